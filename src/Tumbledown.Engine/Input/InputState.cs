@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Tumbledown.Engine.Input;
+
+/// What the player is doing this frame. The host fills it from the devices before each frame
+/// (tests fill it by hand); behaviours and the UI read it.
+public sealed class InputState
+{
+    private KeyboardState _keys;
+    private KeyboardState _previousKeys;
+    private GamePadState _pad;
+    private GamePadState _previousPad;
+    private bool _pointerDown;
+    private bool _previousPointerDown;
+
+    /// The pointer in viewport pixels (origin top-left of the game's viewport), or null when it is
+    /// outside the window.
+    public Vector2? PointerPosition { get; private set; }
+
+    public bool PointerDown => _pointerDown;
+
+    public bool PointerPressedThisFrame => _pointerDown && !_previousPointerDown;
+
+    public bool PointerReleasedThisFrame => !_pointerDown && _previousPointerDown;
+
+    /// Sets the next frame's device state; the previous one is kept for "this frame" edges.
+    public void Set(KeyboardState keys, GamePadState pad, Vector2? pointer, bool pointerDown)
+    {
+        _previousKeys = _keys;
+        _previousPad = _pad;
+        _previousPointerDown = _pointerDown;
+        _keys = keys;
+        _pad = pad;
+        PointerPosition = pointer;
+        _pointerDown = pointerDown && pointer is not null;
+    }
+
+    /// Carries the current state over as the previous one, with no change: a frame with no input events.
+    public void Hold() => Set(_keys, _pad, PointerPosition, _pointerDown);
+
+    /// Lets go of everything at once, as when the window loses focus.
+    public void ReleaseAll() => Set(default, default, PointerPosition, false);
+
+    public bool IsKeyDown(Keys key) => _keys.IsKeyDown(key);
+
+    public bool WasKeyPressed(Keys key) => _keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
+
+    /// The back key of this platform: Escape, and Backspace as a second back key on a keyboard.
+    public bool BackPressed => WasKeyPressed(Keys.Escape) || WasKeyPressed(Keys.Back);
+
+    public bool IsPadDown(Buttons button) => _pad.IsConnected && _pad.IsButtonDown(button);
+
+    public bool WasPadPressed(Buttons button) =>
+        _pad.IsConnected && _pad.IsButtonDown(button) && !(_previousPad.IsConnected && _previousPad.IsButtonDown(button));
+
+    /// The left stick's horizontal deflection, -1 to 1, 0 with no pad.
+    public float PadStickX => _pad.IsConnected ? _pad.ThumbSticks.Left.X : 0f;
+}

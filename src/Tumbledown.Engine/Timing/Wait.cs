@@ -1,0 +1,20 @@
+namespace Tumbledown.Engine.Timing;
+
+public enum WaitKind : byte
+{
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+}
+
+/// What a routine yields: a small value, so a running routine allocates nothing.
+public readonly record struct Wait(WaitKind Kind, float Seconds)
+{
+    public static Wait NextFrame => new(WaitKind.NextFrame, 0f);
+
+    /// Seconds of scaled game time: stands still while the time scale is 0.
+    public static Wait ForSeconds(float seconds) => new(WaitKind.ScaledSeconds, seconds);
+
+    /// Seconds of real time: runs on while the game is paused.
+    public static Wait ForRealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds);
+}
