@@ -20,6 +20,7 @@ public sealed class GameRuntime
 
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<IFrameSystem> _frameSystems = [];
+    private readonly List<IFrameSystem> _inputSystems = [];
     private double _accumulator;
     private string? _requestedScene;
 
@@ -77,6 +78,9 @@ public sealed class GameRuntime
     /// Engine parts with work to do every frame (animators, particles, sound) register here once.
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
 
+    /// Engine parts that turn this frame's input into events (the UI's pointer dispatch) run first.
+    public void AddInputSystem(IFrameSystem system) => _inputSystems.Add(system);
+
     /// Loads the named scene at the end of the current frame.
     public void LoadScene(string name)
     {
@@ -114,6 +118,10 @@ public sealed class GameRuntime
     public void Tick(float realDelta)
     {
         Clock.BeginFrame(realDelta);
+        Persistent.RunPendingStarts();
+        Active.RunPendingStarts();
+        foreach (IFrameSystem system in _inputSystems)
+            system.FrameUpdate(this);
 
         const double step = GameClock.FixedStep;
         _accumulator += (double)realDelta * Clock.TimeScale;
@@ -132,6 +140,8 @@ public sealed class GameRuntime
         Active.RunUpdate();
         Routines.Update();
         Tweens.Update();
+        Persistent.FrameUpdate(Clock.DeltaTime, Clock.RealDeltaTime);
+        Active.FrameUpdate(Clock.DeltaTime, Clock.RealDeltaTime);
         foreach (IFrameSystem system in _frameSystems)
             system.FrameUpdate(this);
 
@@ -150,6 +160,8 @@ public sealed class GameRuntime
         Active.RunFixedUpdate();
         Active.StepPhysics(GameClock.FixedStep);
         Clock.CountFixedStep();
+        Persistent.EndFixedStep();
+        Active.EndFixedStep();
         FixedStepEnded?.Invoke();
     }
 }

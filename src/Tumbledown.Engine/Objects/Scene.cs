@@ -1,3 +1,4 @@
+using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Physics;
 
 namespace Tumbledown.Engine.Objects;
@@ -13,6 +14,8 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private PhysicsWorld? _physics;
+    private SceneGraphics? _graphics;
+    private readonly Dictionary<Type, object> _services = [];
     private bool _loading;
     private bool _needsSweep;
 
@@ -35,6 +38,22 @@ public sealed class Scene
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
     internal bool HasPhysics => _physics is not null;
+
+    /// A per-scene part of an engine system (the UI's canvases, say), made on first use.
+    public T GetService<T>(Func<Scene, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? existing))
+            return (T)existing;
+        T made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGetService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out object? existing) ? (T)existing : null;
+
+    /// What this scene draws and animates.
+    public SceneGraphics Graphics => _graphics ??= new SceneGraphics(this);
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -301,6 +320,10 @@ public sealed class Scene
     }
 
     internal void StepPhysics(float dt) => _physics?.Step(dt);
+
+    internal void EndFixedStep() => _graphics?.SnapshotStep();
+
+    internal void FrameUpdate(float scaledDelta, float realDelta) => _graphics?.FrameUpdate(scaledDelta, realDelta);
 
     /// Removes destroyed objects and components from the lists, once per frame.
     internal void Sweep()

@@ -1,0 +1,8 @@
+using Microsoft.Xna.Framework;
+
+namespace Tumbledown.Engine.Drawing;
+
+/// One piece of art by name (its path under the art folder without extension, e.g.
+/// "characters/bolari/idle"). `Size` is what it covers at scale 1: world units for world art,
+/// canvas units for UI art. The pivot is the centre.
+public sealed record Sprite(string Name, Vector2 Size);

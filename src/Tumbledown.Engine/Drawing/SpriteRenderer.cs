@@ -1,0 +1,76 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Objects;
+
+namespace Tumbledown.Engine.Drawing;
+
+/// Draws a sprite at its object's position, scale and rotation. A negative x scale mirrors it.
+/// `Enabled` is its visibility.
+public sealed class SpriteRenderer : Component
+{
+    public SpriteRenderer(Sprite? sprite = null) => Sprite = sprite;
+
+    public Sprite? Sprite { get; set; }
+
+    /// Multiplies the art's colours; alpha fades it.
+    public Color Color { get; set; } = Color.White;
+
+    public SortingLayer SortingLayer { get; set; } = SortingLayer.Default;
+
+    public int SortingOrder { get; set; }
+
+    /// Drawn size in world units at scale 1, when it should differ from the sprite's own (a stretched sky).
+    public Vector2? DrawSize { get; set; }
+
+    public bool Visible
+    {
+        get => Enabled;
+        set => Enabled = value;
+    }
+
+    public Vector2 Size => DrawSize ?? Sprite?.Size ?? Vector2.Zero;
+
+    /// The world rectangle the sprite covers now (rotation ignored).
+    public RectangleF Bounds
+    {
+        get
+        {
+            Vector2 scale = SceneObject.LossyScale;
+            Vector2 extent = Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            return RectangleF.FromCenter(SceneObject.Position, extent);
+        }
+    }
+
+    // Positions at the last two fixed steps, for drawing in between.
+    internal Vector2 PreviousStepPosition { get; private set; }
+
+    internal Vector2 StepPosition { get; private set; }
+
+    internal int StepVersion { get; private set; } = -1;
+
+    internal void SnapshotStep()
+    {
+        Vector2 now = SceneObject.Position;
+        PreviousStepPosition = StepVersion < 0 ? now : StepPosition;
+        StepPosition = now;
+        StepVersion = SceneObject.TransformVersion;
+    }
+
+    /// Where to draw: between the last two steps, unless the object has moved since the last step
+    /// (a tween or a frame update moved it: draw it there) or jumped more than a unit (a teleport).
+    public Vector2 InterpolatedPosition(float alpha)
+    {
+        Vector2 now = SceneObject.Position;
+        if (StepVersion < 0 || now != StepPosition)
+            return now;
+        if (Vector2.DistanceSquared(PreviousStepPosition, StepPosition) > TeleportDistance * TeleportDistance)
+            return now;
+        return Vector2.Lerp(PreviousStepPosition, StepPosition, alpha);
+    }
+
+    /// World units per step beyond which a move counts as a teleport and is not smoothed.
+    public const float TeleportDistance = 1f;
+
+    internal override void OnAttached() => Scene.Graphics.Sprites.Add(this);
+
+    internal override void OnDetached() => Scene.Graphics.Sprites.Remove(this);
+}
