@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Objects;
+
+namespace Tumbledown.Run;
+
+/// Moves the main camera down every fixed step, a little faster each step, up to a cap.
+/// Speeds are world units per fixed step.
+public sealed class CameraMovement : Behaviour
+{
+    /// The speed the snail and game over drop the descent to.
+    public const float SlowSpeed = 0.02f;
+
+    public float speed = 0.015f;
+    public float acceleration = 0.00001f;
+    public float maxSpeed = 0.05f;
+    public bool moveCamera;
+    public float oldY;
+    public float newY;
+
+    protected internal override void Start() => moveCamera = true;
+
+    protected internal override void FixedUpdate()
+    {
+        if (!moveCamera)
+            return;
+        Vector2 position = SceneObject.Position;
+        oldY = position.Y;
+        newY = oldY - speed;
+        SceneObject.Position = new Vector2(position.X, Math.Min(oldY, newY));
+        speed += acceleration;
+        if (speed > maxSpeed)
+            speed = maxSpeed;
+    }
+
+    public bool IsCameraMoving() => moveCamera;
+
+    public void SetCameraMove(bool move) => moveCamera = move;
+
+    public float GetCameraSpeed() => speed;
+
+    /// Despite the name, this sets the current speed and leaves the cap alone.
+    public void DecreaseCameraMaxSpeed() => speed = SlowSpeed;
+}

@@ -1,0 +1,64 @@
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Timing;
+
+namespace Tumbledown.Engine.Tests.Timing;
+
+public sealed class FrameLoopTests
+{
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+        public int Frames;
+
+        protected internal override void FixedUpdate() => Steps++;
+
+        protected internal override void Update() => Frames++;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 60, 1f, 50)]     // a 60 Hz display runs 50 steps a second
+    [InlineData(1f / 144f, 144, 1f, 50)]
+    [InlineData(0.02f, 100, 0.5f, 50)]     // half speed: half the steps
+    [InlineData(0.02f, 100, 0f, 0)]        // paused: none
+    [InlineData(1f, 3, 1f, 15)]            // a stall runs at most five steps a frame, the rest is dropped
+    public void fixed_steps_follow_scaled_time(float frame, int frames, float timeScale, int expectedSteps)
+    {
+        var counter = new StepCounter();
+        var runtime = TestRuntime.WithScene(s => s.CreateObject("c").AddComponent(counter));
+        runtime.Clock.TimeScale = timeScale;
+
+        runtime.RunFrames(frames, frame);
+
+        Assert.InRange(counter.Steps, expectedSteps - 1, expectedSteps);
+        Assert.Equal(frames, counter.Frames);
+        Assert.Equal(counter.Steps, runtime.Clock.FixedStepCount);
+    }
+
+    [Fact]
+    public void real_time_runs_while_scaled_time_stands_still()
+    {
+        var runtime = TestRuntime.WithScene(_ => { });
+        runtime.RunFrames(10);
+        runtime.Clock.TimeScale = 0f;
+        runtime.RunFrames(10);
+
+        Assert.Equal(0.2, runtime.Clock.ScaledTime, 5);
+        Assert.Equal(0.4, runtime.Clock.RealTime, 5);
+        Assert.Equal(0f, runtime.Clock.DeltaTime);
+    }
+
+    [Fact]
+    public void random_ranges_keep_their_bounds()
+    {
+        var random = new GameRandom(7);
+        var ints = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            ints.Add(random.Range(2, 4));
+            float f = random.Range(-1f, 1f);
+            Assert.InRange(f, -1f, 1f);
+        }
+        Assert.Equal([2, 3], ints.Order());
+        Assert.Equal(5f, random.Range(5f, 5f));
+    }
+}
