@@ -30,26 +30,26 @@ public abstract class Behaviour : Component
 
     public GameRuntime Runtime => Scene.Runtime;
 
-    protected internal virtual void Awake() { }
+    public virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    public virtual void OnEnable() { }
 
-    protected internal virtual void OnDisable() { }
+    public virtual void OnDisable() { }
 
-    protected internal virtual void Start() { }
+    public virtual void Start() { }
 
-    protected internal virtual void FixedUpdate() { }
+    public virtual void FixedUpdate() { }
 
-    protected internal virtual void Update() { }
+    public virtual void Update() { }
 
-    protected internal virtual void OnDestroy() { }
+    public virtual void OnDestroy() { }
 
     /// Once when an overlap between a trigger and another collider begins (either side may be the trigger).
-    protected internal virtual void OnTriggerEnter(BoxCollider other) { }
+    public virtual void OnTriggerEnter(BoxCollider other) { }
 
-    protected internal virtual void OnCollisionEnter(BoxCollider other) { }
+    public virtual void OnCollisionEnter(BoxCollider other) { }
 
-    protected internal virtual void OnCollisionExit(BoxCollider other) { }
+    public virtual void OnCollisionExit(BoxCollider other) { }
 
     /// Runs the routine's first part at once, up to its first yield; the rest resumes in later frames.
     /// A named routine can be stopped by name. Routines end when this object is deactivated or destroyed.

@@ -10,7 +10,7 @@ public sealed class ActivePlayer : Behaviour
 {
     public SceneObject player = null!;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         string name = GamePreferences.getActivePlayer();
         if (!HasChildTagged(name))

@@ -17,9 +17,9 @@ public sealed class CameraMovement : Behaviour
     public float oldY;
     public float newY;
 
-    protected internal override void Start() => moveCamera = true;
+    public override void Start() => moveCamera = true;
 
-    protected internal override void FixedUpdate()
+    public override void FixedUpdate()
     {
         if (!moveCamera)
             return;

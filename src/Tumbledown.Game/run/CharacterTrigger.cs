@@ -10,13 +10,13 @@ public abstract class CharacterTrigger : Behaviour
 {
     public Player player = null!;
 
-    protected internal override void Start()
+    public override void Start()
     {
         SceneObject container = Scene.FindWithTag(Tags.ActivePlayer)!;
         player = container.GetRequiredComponent<ActivePlayer>().getActivePlayer().GetRequiredComponent<Player>();
     }
 
-    protected internal override void OnTriggerEnter(BoxCollider other)
+    public override void OnTriggerEnter(BoxCollider other)
     {
         switch (other.SceneObject.Tag)
         {

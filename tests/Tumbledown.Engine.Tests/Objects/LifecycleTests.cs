@@ -8,23 +8,23 @@ public sealed class LifecycleTests
     {
         public Action<Recorder>? OnAwake;
 
-        protected internal override void Awake()
+        public override void Awake()
         {
             log.Add($"{name}.Awake");
             OnAwake?.Invoke(this);
         }
 
-        protected internal override void OnEnable() => log.Add($"{name}.OnEnable");
+        public override void OnEnable() => log.Add($"{name}.OnEnable");
 
-        protected internal override void Start() => log.Add($"{name}.Start");
+        public override void Start() => log.Add($"{name}.Start");
 
-        protected internal override void FixedUpdate() => log.Add($"{name}.FixedUpdate");
+        public override void FixedUpdate() => log.Add($"{name}.FixedUpdate");
 
-        protected internal override void Update() => log.Add($"{name}.Update");
+        public override void Update() => log.Add($"{name}.Update");
 
-        protected internal override void OnDisable() => log.Add($"{name}.OnDisable");
+        public override void OnDisable() => log.Add($"{name}.OnDisable");
 
-        protected internal override void OnDestroy() => log.Add($"{name}.OnDestroy");
+        public override void OnDestroy() => log.Add($"{name}.OnDestroy");
     }
 
     [Fact]
