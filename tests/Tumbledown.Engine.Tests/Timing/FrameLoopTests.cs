@@ -10,9 +10,9 @@ public sealed class FrameLoopTests
         public int Steps;
         public int Frames;
 
-        protected internal override void FixedUpdate() => Steps++;
+        public override void FixedUpdate() => Steps++;
 
-        protected internal override void Update() => Frames++;
+        public override void Update() => Frames++;
     }
 
     [Theory]
