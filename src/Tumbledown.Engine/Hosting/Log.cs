@@ -7,9 +7,18 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static StreamWriter? _file;
+    private static readonly AsyncLocal<Action<string>?> CaptureSink = new();
 
     /// Also mirror lines to standard error (off in tests that assert on stderr).
     public static bool ToStandardError { get; set; } = true;
+
+    /// Test hook: receives "level message" for lines written in the current async flow only,
+    /// so tests running in parallel do not see each other's lines.
+    internal static Action<string>? Sink
+    {
+        get => CaptureSink.Value;
+        set => CaptureSink.Value = value;
+    }
 
     public static void OpenFile(string path)
     {
@@ -46,6 +55,7 @@ public static class Log
 
     private static void Write(string level, string message, Exception? detail)
     {
+        CaptureSink.Value?.Invoke($"{level} {message}");
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}";
         lock (Gate)
         {

@@ -1,0 +1,134 @@
+using System.Text.Json;
+
+namespace Tumbledown.Engine.Storage;
+
+/// Reads the settings object value by value: a missing value is its default, a bad one is named
+/// in one warning and replaced by its default, an unknown name is reported and ignored.
+internal sealed class SettingsReader(Action<string> warn)
+{
+    public const string Window = "window";
+    public const string Width = "width";
+    public const string Height = "height";
+    public const string Fullscreen = "fullscreen";
+    public const string Vsync = "vsync";
+    public const string AdsAppKey = "adsAppKey";
+    public const string PrivacyPolicyUrl = "privacyPolicyUrl";
+    public const string ConsentRulesApply = "consentRulesApply";
+
+    // Characters of a bad value quoted back in a warning.
+    private const int QuotedValueLength = 40;
+
+    private const int AppKeyLength = 8;
+
+    public Settings Read(JsonElement root)
+    {
+        Settings d = Settings.Default;
+        WindowSettings window = d.Window;
+        string adsAppKey = d.AdsAppKey;
+        string privacyPolicyUrl = d.PrivacyPolicyUrl;
+        bool consentRulesApply = d.ConsentRulesApply;
+        foreach (JsonProperty property in root.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case Window:
+                    window = ReadWindow(property.Value);
+                    break;
+                case AdsAppKey:
+                    adsAppKey = Text(AdsAppKey, property.Value, d.AdsAppKey, IsAppKey, "8 lowercase hexadecimal characters");
+                    break;
+                case PrivacyPolicyUrl:
+                    privacyPolicyUrl = Text(PrivacyPolicyUrl, property.Value, d.PrivacyPolicyUrl, IsWebAddress, "an absolute http or https address");
+                    break;
+                case ConsentRulesApply:
+                    consentRulesApply = Flag(ConsentRulesApply, property.Value, d.ConsentRulesApply);
+                    break;
+                default:
+                    warn($"{SettingsFile.FileName}: unknown setting \"{property.Name}\" is ignored");
+                    break;
+            }
+        }
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRulesApply);
+    }
+
+    private WindowSettings ReadWindow(JsonElement value)
+    {
+        WindowSettings d = WindowSettings.Default;
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            warn($"{SettingsFile.FileName}: {Window} must be an object, not {Quote(value)}; using {Width} {d.Width}, {Height} {d.Height}, {Fullscreen} {Lower(d.Fullscreen)}, {Vsync} {Lower(d.Vsync)}");
+            return d;
+        }
+        WindowSettings window = d;
+        foreach (JsonProperty property in value.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case Width:
+                    window = window with { Width = Side($"{Window}.{Width}", property.Value, d.Width) };
+                    break;
+                case Height:
+                    window = window with { Height = Side($"{Window}.{Height}", property.Value, d.Height) };
+                    break;
+                case Fullscreen:
+                    window = window with { Fullscreen = Flag($"{Window}.{Fullscreen}", property.Value, d.Fullscreen) };
+                    break;
+                case Vsync:
+                    window = window with { Vsync = Flag($"{Window}.{Vsync}", property.Value, d.Vsync) };
+                    break;
+                default:
+                    warn($"{SettingsFile.FileName}: unknown setting \"{Window}.{property.Name}\" is ignored");
+                    break;
+            }
+        }
+        return window;
+    }
+
+    private int Side(string name, JsonElement value, int fallback)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int pixels)
+            && pixels is >= WindowSettings.MinSide and <= WindowSettings.MaxSide)
+            return pixels;
+        warn($"{SettingsFile.FileName}: {name} must be a whole number of pixels from {WindowSettings.MinSide} to {WindowSettings.MaxSide}, not {Quote(value)}; using {fallback}");
+        return fallback;
+    }
+
+    private bool Flag(string name, JsonElement value, bool fallback)
+    {
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            return value.GetBoolean();
+        warn($"{SettingsFile.FileName}: {name} must be true or false, not {Quote(value)}; using {Lower(fallback)}");
+        return fallback;
+    }
+
+    private string Text(string name, JsonElement value, string fallback, Func<string, bool> isValid, string expected)
+    {
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is string text && isValid(text))
+            return text;
+        warn($"{SettingsFile.FileName}: {name} must be {expected}, not {Quote(value)}; using \"{fallback}\"");
+        return fallback;
+    }
+
+    private static bool IsAppKey(string text)
+    {
+        if (text.Length != AppKeyLength)
+            return false;
+        foreach (char c in text)
+        {
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static string Quote(JsonElement value)
+    {
+        string raw = value.GetRawText();
+        return raw.Length <= QuotedValueLength ? raw : raw[..QuotedValueLength] + "…";
+    }
+
+    private static string Lower(bool value) => value ? "true" : "false";
+}

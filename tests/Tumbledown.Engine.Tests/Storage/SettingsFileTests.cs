@@ -1,0 +1,119 @@
+using System.Text;
+using Tumbledown.Engine.Storage;
+
+namespace Tumbledown.Engine.Tests.Storage;
+
+public sealed class SettingsFileTests
+{
+    private static readonly Settings Defaults = Settings.Default;
+
+    [Fact]
+    public void An_absent_file_is_written_with_the_defaults_which_read_back_cleanly()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+
+        Settings first = SettingsFile.Load(folder.Path);
+        string written = File.ReadAllText(folder.File("settings.json"));
+        Settings second = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(new Settings(new WindowSettings(540, 960, false, true), "85460dcd", "https://example.org/tumbledown/privacy", true), first);
+        Assert.Equal(first, second);
+        Assert.Contains("\"adsAppKey\": \"85460dcd\"", written);
+        Assert.Contains("\"width\": 540", written);
+        Assert.Empty(log.Warnings);
+        Assert.Equal(["settings.json"], folder.FileNames());
+    }
+
+    [Fact]
+    public void Every_value_of_a_good_file_is_taken_and_comments_and_trailing_commas_are_forgiven()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), """
+            {
+              // edited by hand
+              "window": { "width": 720, "height": 1280, "fullscreen": true, "vsync": false, },
+              "adsAppKey": "0a1b2c3d",
+              "privacyPolicyUrl": "http://localhost:8080/privacy",
+              "consentRulesApply": false,
+            }
+            """);
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(new Settings(new WindowSettings(720, 1280, true, false), "0a1b2c3d", "http://localhost:8080/privacy", false), settings);
+        Assert.Empty(log.Warnings);
+    }
+
+    public static TheoryData<string, string, Settings, string> BadValues => new()
+    {
+        // file, how the warning starts (naming the setting), what is used, the fallback it names
+        { """{"window": {"width": 50, "height": 1000}}""", "window.width must be", Defaults with { Window = Defaults.Window with { Height = 1000 } }, "using 540" },
+        { """{"window": {"width": 10001}}""", "window.width must be", Defaults, "using 540" },
+        { """{"window": {"width": "wide"}}""", "window.width must be", Defaults, "using 540" },
+        { """{"window": {"width": 540.5}}""", "window.width must be", Defaults, "using 540" },
+        { """{"window": {"height": 199, "vsync": false}}""", "window.height must be", Defaults with { Window = Defaults.Window with { Vsync = false } }, "using 960" },
+        { """{"window": {"fullscreen": "yes"}}""", "window.fullscreen must be", Defaults, "using false" },
+        { """{"window": {"vsync": 1}}""", "window.vsync must be", Defaults, "using true" },
+        { """{"window": 5, "consentRulesApply": false}""", "window must be", Defaults with { ConsentRulesApply = false }, "using width 540" },
+        { """{"window": {"colour": "red"}}""", "unknown setting \"window.colour\"", Defaults, "ignored" },
+        { """{"adsAppKey": "85460DCD"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
+        { """{"adsAppKey": "8546dcd"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
+        { """{"adsAppKey": "85460dcd\n"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
+        { """{"adsAppKey": 85460123}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
+        { """{"privacyPolicyUrl": "ftp://example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
+        { """{"privacyPolicyUrl": "example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
+        { """{"privacyPolicyUrl": "/privacy.html"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
+        { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using true" },
+        { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_is_named_in_one_warning_and_only_it_falls_back_to_its_default(string json, string warningStart, Settings expected, string fallback)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), json);
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(expected, settings);
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("warn settings.json: " + warningStart, warning);
+        Assert.Contains(fallback, warning);
+        Assert.Equal(json, File.ReadAllText(folder.File("settings.json")));
+    }
+
+    [Theory]
+    [InlineData("{\"window\": {\"width\": 720")]
+    [InlineData("window.width = 720")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void A_file_that_is_not_a_json_object_gives_one_warning_every_default_and_is_left_in_place(string text)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), text, new UTF8Encoding(false));
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(Defaults, settings);
+        Assert.Contains("leaving the file as it is", Assert.Single(log.Warnings));
+        Assert.Equal(text, File.ReadAllText(folder.File("settings.json")));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gives_the_defaults_and_one_warning()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file"), "");
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(Path.Combine(folder.File("file"), "data"));
+
+        Assert.Equal(Defaults, settings);
+        Assert.Single(log.Warnings);
+    }
+}
