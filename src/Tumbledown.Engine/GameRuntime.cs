@@ -24,13 +24,15 @@ public sealed class GameRuntime
     private double _accumulator;
     private string? _requestedScene;
 
-    public GameRuntime(GameRandom? random = null, TimeProvider? timeProvider = null)
+    public GameRuntime(GameRandom? random = null, TimeProvider? timeProvider = null, ISoundDevice? sound = null, SoundClips? clips = null)
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Tweens = new TweenManager(Clock);
         Random = random ?? new GameRandom(Environment.TickCount);
         TimeProvider = timeProvider ?? TimeProvider.System;
+        Audio = new AudioSystem(sound ?? new SilentSoundDevice(), clips ?? new SoundClips(), Listener);
+        _frameSystems.Add(Audio);
         Persistent = new Scene(this, "DontDestroyOnLoad", loading: false);
         Active = new Scene(this, "Empty", loading: false);
     }
@@ -51,6 +53,9 @@ public sealed class GameRuntime
     public Screen Screen { get; } = new();
 
     public Listener Listener { get; } = new();
+
+    /// The sound device, the clips by path and every source.
+    public AudioSystem Audio { get; }
 
     public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
 

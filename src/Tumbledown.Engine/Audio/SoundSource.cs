@@ -1,0 +1,119 @@
+using Tumbledown.Engine.Objects;
+
+namespace Tumbledown.Engine.Audio;
+
+/// Plays clips for its object: one-shots at a volume, or its own clip (looping or not) that can be
+/// stopped. Its sounds follow the global listener's volume and pause unless told to ignore them, and
+/// stop when the object is deactivated.
+public sealed class SoundSource : Component
+{
+    private const int MaxOneShots = 8;
+
+    private readonly Voice[] _oneShots = new Voice[MaxOneShots];
+    private readonly float[] _oneShotVolumes = new float[MaxOneShots];
+    private Voice _voice;
+
+    public SoundClip? Clip { get; set; }
+
+    /// 0 to 1.
+    public float Volume { get; set; } = 1f;
+
+    public bool Loop { get; set; }
+
+    public bool IgnoreListenerVolume { get; set; }
+
+    public bool IgnoreListenerPause { get; set; }
+
+    /// True while its own clip plays (one-shots do not count).
+    public bool IsPlaying => _voice.IsPlaying;
+
+    private AudioSystem System => Scene.Runtime.Audio;
+
+    /// Sets the clip by its resource path ("Sounds/…").
+    public void SetClip(string path) => Clip = System.Clips.Get(path);
+
+    /// Plays its own clip from the start (stopping it first if it plays).
+    public void Play()
+    {
+        Stop();
+        if (Clip is null || !IsActiveAndEnabled)
+            return;
+        _voice = System.Device.Play(Clip, EffectiveVolume(Volume), Loop);
+        ApplyPause(_voice);
+    }
+
+    public void Stop()
+    {
+        _voice.Stop();
+        _voice = Voice.None;
+    }
+
+    public void PlayOneShot(string path, float volume) => PlayOneShot(System.Clips.Get(path), volume);
+
+    /// Plays a clip once over whatever else plays, at `volume` × the source's volume.
+    public void PlayOneShot(SoundClip clip, float volume)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        int slot = FreeSlot();
+        float v = volume * Volume;
+        Voice voice = System.Device.Play(clip, EffectiveVolume(v), loop: false);
+        ApplyPause(voice);
+        _oneShots[slot].Stop();
+        _oneShots[slot] = voice;
+        _oneShotVolumes[slot] = v;
+    }
+
+    /// Follows the listener's volume and pause; called once a frame.
+    internal void Refresh()
+    {
+        if (_voice.IsPlaying)
+        {
+            _voice.Volume = EffectiveVolume(Volume);
+            ApplyPause(_voice);
+        }
+        for (int i = 0; i < MaxOneShots; i++)
+        {
+            Voice shot = _oneShots[i];
+            if (!shot.IsPlaying)
+                continue;
+            shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
+            ApplyPause(shot);
+        }
+    }
+
+    private int FreeSlot()
+    {
+        for (int i = 0; i < MaxOneShots; i++)
+        {
+            if (!_oneShots[i].IsPlaying)
+                return i;
+        }
+        return 0; // all busy: the oldest slot gives way
+    }
+
+    private float EffectiveVolume(float v) =>
+        Math.Clamp(IgnoreListenerVolume ? v : v * System.Listener.Volume, 0f, 1f);
+
+    private void ApplyPause(Voice voice) => voice.Paused = System.Listener.Paused && !IgnoreListenerPause;
+
+    private void StopAll()
+    {
+        Stop();
+        for (int i = 0; i < MaxOneShots; i++)
+        {
+            _oneShots[i].Stop();
+            _oneShots[i] = Voice.None;
+        }
+    }
+
+    internal override void EngineDisable() => StopAll();
+
+    internal override void OnAttached() => System.Sources.Add(this);
+
+    internal override void OnDetached()
+    {
+        StopAll();
+        System.Sources.Remove(this);
+    }
+}

@@ -1,0 +1,33 @@
+using Tumbledown.Engine.Input;
+using Tumbledown.Engine.Objects;
+
+namespace Tumbledown.Engine.Ui;
+
+/// Presses its UI object while keys or pad controls are held, and releases it when they are let go,
+/// through the same pointer path a touch takes. Losing the window's focus lets go of everything.
+public sealed class HoldToPress : Behaviour
+{
+    private readonly Func<InputState, bool> _held;
+    private UiInput? _ui;
+    private bool _pressed;
+
+    public HoldToPress(Func<InputState, bool> held) => _held = held;
+
+    public override void Start() => _ui = UiInput.Of(Runtime);
+
+    public override void Update()
+    {
+        if (_ui is null)
+            return;
+        bool held = _held(Runtime.Input);
+        if (held == _pressed)
+            return;
+        _pressed = held;
+        if (held)
+            _ui.Press(SceneObject);
+        else
+            _ui.Release(SceneObject, click: false);
+    }
+
+    public override void OnDisable() => _pressed = false;
+}

@@ -1,0 +1,62 @@
+using Tumbledown.Core;
+using Tumbledown.Engine;
+using Tumbledown.Engine.Assets;
+using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Storage;
+using Tumbledown.Engine.Timing;
+using Tumbledown.Engine.Ui;
+using Tumbledown.Scenes;
+using Tumbledown.Sounds;
+
+namespace Tumbledown.App;
+
+/// One game, wired: the saved state of a data folder, the runtime with its sound and UI input, the
+/// art, and both scenes registered by name. The window and the headless runner both start here.
+public sealed class GameSession : IDisposable
+{
+    private GameSession(string dataFolder, Settings settings, PreferenceStore store, GameRuntime runtime, GameArt art)
+    {
+        DataFolder = dataFolder;
+        Settings = settings;
+        Store = store;
+        Runtime = runtime;
+        Art = art;
+    }
+
+    public string DataFolder { get; }
+
+    public Settings Settings { get; }
+
+    public PreferenceStore Store { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public GameArt Art { get; }
+
+    public UiInput Ui => UiInput.Of(Runtime)!;
+
+    /// The art of the game, read once per process (headless: sizes only).
+    public static SpriteLibrary Sprites => LazySprites.Value;
+
+    private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
+
+    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null)
+    {
+        clock ??= TimeProvider.System;
+        Settings settings = SettingsFile.Load(dataFolder);
+        PreferenceStore store = PreferenceStore.Open(dataFolder, clock);
+        store.RaiseLaunchCount();
+
+        var clips = new SoundClips();
+        GameSounds.RegisterAll(clips);
+        var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
+        UiInput.Install(runtime);
+        GamePreferences.Use(store, runtime.Listener, clock);
+
+        var art = new GameArt(Sprites);
+        runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
+        return new GameSession(dataFolder, settings, store, runtime, art);
+    }
+
+    public void Dispose() => Store.Dispose();
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tumbledown.App;
+using Tumbledown.Core;
+using Tumbledown.Engine;
+using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Hosting;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Storage;
+using Tumbledown.Engine.Timing;
+using Tumbledown.Engine.Ui;
+using Tumbledown.Run;
+
+namespace Tumbledown.Desktop.Commands;
+
+/// `simulate`: a run with no window or sound, as fast as the machine allows, one fixed step per
+/// frame, holding one walking button throughout. Prints one JSON object. Without --data-dir it uses
+/// a fresh temporary folder, so it never touches a player's saves.
+public static class SimulateCommand
+{
+    public const string Name = "simulate";
+
+    private const int StepsPerSecond = 50;
+
+    private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        Options options;
+        try
+        {
+            options = Parse(args);
+        }
+        catch (CommandLineError e)
+        {
+            stderr.WriteLine($"simulate: {e.Message}");
+            return 2;
+        }
+
+        bool temporary = options.DataDir is null;
+        string folder = options.DataDir is { } given
+            ? DataFolder.Prepare(given)
+            : Directory.CreateTempSubdirectory("tumbledown-simulate-").FullName;
+        try
+        {
+            return Simulate(options, folder, stdout);
+        }
+        finally
+        {
+            if (temporary)
+                TryDelete(folder);
+        }
+    }
+
+    private static int Simulate(Options options, string folder, TextWriter stdout)
+    {
+        using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
+        GameRuntime runtime = session.Runtime;
+        runtime.LoadSceneNow(ObjectNames.GamePlayScene);
+        runtime.Tick(0f); // starts every behaviour before the first step
+
+        SceneObject? held = options.Hold switch
+        {
+            "left" => runtime.Active.Find(ObjectNames.LeftButton),
+            "right" => runtime.Active.Find(ObjectNames.RightButton),
+            _ => null,
+        };
+        if (held is not null)
+            session.Ui.Press(held);
+
+        long totalSteps = (long)Math.Round(options.Seconds * StepsPerSecond);
+        long warmUpSteps = Math.Min(StepsPerSecond, totalSteps);
+        var wall = Stopwatch.StartNew();
+        for (long i = 0; i < warmUpSteps; i++)
+            runtime.Tick(GameClock.FixedStep);
+
+        long measuredSteps = totalSteps - warmUpSteps;
+        int gen0Before = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long physicsBefore = runtime.Active.Physics.LibraryAllocatedBytes;
+        for (long i = 0; i < measuredSteps; i++)
+            runtime.Tick(GameClock.FixedStep);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long physics = runtime.Active.Physics.LibraryAllocatedBytes - physicsBefore;
+        int gen0 = GC.CollectionCount(0) - gen0Before;
+        wall.Stop();
+
+        SceneObject camera = runtime.Active.FindWithTag(Tags.MainCamera)!;
+        SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
+
+        var buffer = new MemoryStream();
+        using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("seed", options.Seed);
+        json.WriteNumber("fixedSteps", runtime.Clock.FixedStepCount);
+        json.WriteNumber("simulatedSeconds", Math.Round(runtime.Clock.FixedStepCount * (double)GameClock.FixedStep, 4));
+        json.WriteNumber("wallMilliseconds", Math.Round(wall.Elapsed.TotalMilliseconds, 1));
+        json.WriteNumber("cameraY", Math.Round(camera.Position.Y, 4));
+        json.WriteNumber("cameraSpeed", Math.Round(camera.GetRequiredComponent<CameraMovement>().GetCameraSpeed(), 6));
+        json.WriteString("character", character.Tag);
+        json.WriteNumber("characterX", Math.Round(character.Position.X, 4));
+        json.WriteNumber("characterY", Math.Round(character.Position.Y, 4));
+        json.WriteNumber("gen0Collections", gen0);
+        json.WriteNumber("allocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(allocated / (double)measuredSteps, 2));
+        json.WriteNumber("physicsAllocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(physics / (double)measuredSteps, 2));
+        json.WriteEndObject();
+        json.Flush();
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return 0;
+    }
+
+    private static Options Parse(IReadOnlyList<string> args)
+    {
+        var reader = new ArgumentReader(args, args.Count > 0 && args[0] == Name ? 1 : 0);
+        int? seed = null;
+        double? seconds = null;
+        string hold = "none";
+        string? dataDir = null;
+        while (reader.HasMore)
+        {
+            string arg = reader.Next();
+            switch (arg)
+            {
+                case "--seed":
+                    seed = reader.Int(arg, int.MinValue, int.MaxValue);
+                    break;
+                case "--seconds":
+                    seconds = reader.Seconds(arg, 24 * 3600);
+                    break;
+                case "--hold":
+                    hold = reader.Value(arg);
+                    if (hold is not ("left" or "right" or "none"))
+                        throw new CommandLineError($"--hold must be left, right or none, not '{hold}'");
+                    break;
+                case "--data-dir":
+                    dataDir = reader.Value(arg);
+                    break;
+                default:
+                    throw new CommandLineError($"unknown option '{arg}'");
+            }
+        }
+        if (seed is null || seconds is null)
+            throw new CommandLineError("--seed N and --seconds S are needed");
+        return new Options(seed.Value, seconds.Value, hold, dataDir);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless.
+        }
+    }
+}

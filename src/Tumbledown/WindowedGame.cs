@@ -1,0 +1,70 @@
+using Tumbledown.App;
+using Tumbledown.Core;
+using Tumbledown.Engine.Assets;
+using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Hosting;
+using Tumbledown.Engine.Storage;
+
+namespace Tumbledown.Desktop;
+
+/// The game in a desktop window.
+public static class WindowedGame
+{
+    public const string LogFileName = "tumbledown.log";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        WindowCommandLine options;
+        try
+        {
+            options = WindowCommandLine.Parse(args);
+        }
+        catch (CommandLineError e)
+        {
+            Console.Error.WriteLine($"Tumbledown: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(WindowCommandLine.Usage);
+            return 0;
+        }
+
+        string folder = DataFolder.Prepare(options.DataDir);
+        Log.OpenFile(Path.Combine(folder, LogFileName));
+        if (!DisplayAvailable())
+        {
+            Log.Error("no display: DISPLAY and WAYLAND_DISPLAY are both unset");
+            Console.Error.WriteLine("Tumbledown needs a graphical desktop to open its window (no display was found). Try `simulate` to run without one.");
+            return 1;
+        }
+
+        using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
+        Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
+        session.Runtime.LoadSceneNow(ObjectNames.GamePlayScene);
+
+        WindowSettings window = session.Settings.Window;
+        var windowOptions = new WindowOptions
+        {
+            Width = options.Size?.Width ?? window.Width,
+            Height = options.Size?.Height ?? window.Height,
+            Fullscreen = options.Fullscreen ?? window.Fullscreen,
+            VSync = window.Vsync,
+            ShowFps = options.ShowFps,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.AfterFrames,
+        };
+        using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
+        using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
+        host.Run();
+        Log.Info("closed");
+        return 0;
+    }
+
+    // SDL quietly falls back to an invisible offscreen window without one; say so instead.
+    private static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
+}
