@@ -1,8 +1,253 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Tumbledown.Engine.Physics;
 
-// Placeholder until the physics bridge lands.
+/// An axis-aligned box at its object (metres). Size and offset are in the object's own units and are
+/// multiplied by its scale; rotation is ignored (the game has no rotated colliders). A solid box is a
+/// shape of the RigidBody on the same object, or, on an object without one, a static body of its own
+/// that follows the object wherever it is moved (a child of a moving object too). A trigger takes no
+/// part in Aether at all: the world tests its overlaps itself after each step.
 public sealed class BoxCollider : Component
 {
+    /// Metres: Aether cannot make a box without area.
+    private const float MinimumExtent = 0.001f;
+
+    private bool _isTrigger;
+    private float? _friction;
+
+    private PhysicsWorld? _world;
+    private RigidBody? _rigidBody;
+    private AetherBody? _ownBody;
+    private Fixture? _fixture;
+    private Vector2 _fixtureSize;
+    private Vector2 _fixtureOffset;
+    private TransformStamp _stamp;
+
+    /// Width and height before the object's scale. A change reshapes the solid box at the next step.
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// The box centre relative to the object, before its scale.
+    public Vector2 Offset { get; set; }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            bool registered = IsRegistered;
+            if (registered && !_isTrigger)
+                DetachSolid();
+            _isTrigger = value;
+            if (registered && !_isTrigger)
+                AttachSolid();
+        }
+    }
+
+    /// Null: the RigidBody's friction, or `PhysicsWorld.DefaultFriction` without one.
+    public float? Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            ApplyFriction();
+        }
+    }
+
+    public float EffectiveFriction =>
+        _friction ?? SceneObject.GetComponent<RigidBody>()?.Friction ?? PhysicsWorld.DefaultFriction;
+
+    /// The box in world units now: centre at the object's position plus the scaled offset, size times
+    /// the absolute scale.
+    public RectangleF Bounds
+    {
+        get
+        {
+            Vector2 scale = SceneObject.LossyScale;
+            return RectangleF.FromCenter(SceneObject.Position + Offset * scale, Size * Abs(scale));
+        }
+    }
+
+    /// The RigidBody this solid collider is a shape of, or null.
+    public RigidBody? AttachedBody => _rigidBody;
+
+    /// A fresh id for every time the collider is switched on (-1 while off): overlaps are keyed by
+    /// it, so one switched off and on again starts new overlaps.
+    internal int ContactId { get; private set; } = -1;
+
+    internal bool IsRegistered => ContactId >= 0;
+
+    internal RectangleF PolledBounds { get; private set; }
+
+    /// The nearest RigidBody at or above this object: pairs under the same one are not tested.
+    internal RigidBody? PolledOwner { get; private set; }
+
+    internal float FixtureArea => _fixture is null ? 0f : _fixtureSize.X * _fixtureSize.Y;
+
+    // ---- lifecycle ----
+
+    internal override void EngineEnable()
+    {
+        _world = Scene.Physics;
+        ContactId = _world.AddCollider(this);
+        if (!_isTrigger)
+            AttachSolid();
+    }
+
+    internal override void EngineDisable() => Unregister();
+
+    internal override void OnDetached()
+    {
+        Unregister();
+        if (_ownBody is not null)
+        {
+            _world!.DestroyBody(_ownBody);
+            _ownBody = null;
+            _fixture = null;
+        }
+    }
+
+    private void Unregister()
+    {
+        if (!IsRegistered)
+            return;
+        if (!_isTrigger)
+            DetachSolid();
+        _world!.RemoveCollider(this);
+        ContactId = -1;
+    }
+
+    private void AttachSolid()
+    {
+        RigidBody? rigidBody = SceneObject.GetComponent<RigidBody>();
+        if (rigidBody is not null)
+        {
+            _rigidBody = rigidBody;
+            rigidBody.AddCollider(this);
+            _world!.AddSolid(this);
+            return;
+        }
+        Vector2 position = SceneObject.Position;
+        if (_ownBody is null)
+        {
+            _ownBody = _world!.CreateBody(position, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            _ownBody.Tag = this;
+            CreateFixtureOn(_ownBody);
+        }
+        else
+        {
+            _ownBody.SetTransform(position, 0f);
+            _ownBody.Enabled = true;
+        }
+        _stamp = TransformStamp.Of(SceneObject);
+        _world!.AddSolid(this);
+    }
+
+    private void DetachSolid()
+    {
+        _world!.RemoveSolid(this);
+        if (_rigidBody is not null)
+        {
+            RemoveFixture();
+            RigidBody rigidBody = _rigidBody;
+            _rigidBody = null;
+            rigidBody.RemoveCollider(this);
+        }
+        else if (_ownBody is not null)
+        {
+            // Kept, switched off, for the next activation: pooled pickups come and go often.
+            _ownBody.Enabled = false;
+        }
+    }
+
+    /// A RigidBody arrived on this object after the collider made a static body of its own.
+    internal void RebindSolid()
+    {
+        if (!IsRegistered || _isTrigger || _rigidBody is not null)
+            return;
+        DetachSolid();
+        _world!.DestroyBody(_ownBody!);
+        _ownBody = null;
+        _fixture = null;
+        AttachSolid();
+    }
+
+    // ---- fixture ----
+
+    internal void CreateFixtureOn(AetherBody body)
+    {
+        Vector2 scale = SceneObject.LossyScale;
+        _fixtureSize = Vector2.Max(Size * Abs(scale), new Vector2(MinimumExtent));
+        _fixtureOffset = Offset * scale;
+        _fixture = body.CreateRectangle(_fixtureSize.X, _fixtureSize.Y, 1f, _fixtureOffset);
+        _fixture.Tag = this;
+        _fixture.Friction = EffectiveFriction;
+        _fixture.OnCollision += _world!.Collisions.OnCollision;
+        _fixture.OnSeparation += _world.Collisions.OnSeparation;
+    }
+
+    private void RemoveFixture()
+    {
+        if (_fixture is null)
+            return;
+        _fixture.Body?.Remove(_fixture);
+        _fixture = null;
+    }
+
+    /// The body that owned the fixture is gone.
+    internal void ForgetFixture() => _fixture = null;
+
+    internal void SetDensity(float density)
+    {
+        if (_fixture is not null)
+            _fixture.Shape.Density = density;
+    }
+
+    internal void ApplyFriction()
+    {
+        if (_fixture is not null)
+            _fixture.Friction = EffectiveFriction;
+    }
+
+    // ---- step ----
+
+    /// Before the step: rebuilds the shape if size, offset or scale changed, and teleports an own
+    /// static body to its object if that moved.
+    internal void SyncBeforeStep()
+    {
+        if (_fixture is not null)
+        {
+            Vector2 scale = SceneObject.LossyScale;
+            Vector2 size = Vector2.Max(Size * Abs(scale), new Vector2(MinimumExtent));
+            if (size != _fixtureSize || Offset * scale != _fixtureOffset)
+                RebuildFixture();
+        }
+        if (_ownBody is not null && _stamp.HasMoved(SceneObject, out Vector2 position, out _))
+        {
+            _ownBody.SetTransform(position, 0f);
+            _stamp = TransformStamp.Of(SceneObject);
+        }
+    }
+
+    private void RebuildFixture()
+    {
+        AetherBody body = _fixture!.Body;
+        body.Remove(_fixture);
+        CreateFixtureOn(body);
+        _rigidBody?.RefreshMass();
+    }
+
+    internal void CacheForPolling()
+    {
+        PolledBounds = Bounds;
+        PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
+    }
+
+    private static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
 }

@@ -1,0 +1,160 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Physics;
+
+namespace Tumbledown.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    public enum Carrier { None, KinematicBody, MovingParent }
+
+    /// A trigger that is not dynamic (its own, on a kinematic body, or a child of a moving camera)
+    /// moved onto a static platform or a static pickup trigger: pairs Aether never reports.
+    [Theory]
+    [InlineData(Carrier.None, false)]
+    [InlineData(Carrier.None, true)]
+    [InlineData(Carrier.KinematicBody, false)]
+    [InlineData(Carrier.KinematicBody, true)]
+    [InlineData(Carrier.MovingParent, false)]
+    [InlineData(Carrier.MovingParent, true)]
+    public void a_trigger_moved_onto_a_static_collider_enters_once_on_both_sides(Carrier carrier, bool otherIsTrigger)
+    {
+        var runtime = PhysicsScene.Empty();
+        Scene scene = runtime.Active;
+        SceneObject other = scene.Box("other", new Vector2(0f, 0f), PhysicsScene.PlatformSize, trigger: otherIsTrigger);
+        SceneObject camera = scene.CreateObject("camera");
+        camera.Position = new Vector2(0f, 3f);
+        SceneObject trigger = carrier == Carrier.MovingParent
+            ? scene.Box("trigger", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true, parent: camera)
+            : scene.Box("trigger", new Vector2(0f, 3f), new Vector2(0.5f, 0.5f), trigger: true);
+        if (carrier == Carrier.KinematicBody)
+            trigger.AddBody(BodyType.Kinematic);
+        SceneObject moved = carrier == Carrier.MovingParent ? camera : trigger;
+        runtime.Step(5);
+        Assert.Empty(trigger.Log().Events);
+
+        // Down through the other box in 0.1 m steps, as a scrolling view would carry it.
+        for (int i = 0; i < 40; i++)
+        {
+            moved.Position += new Vector2(0f, -0.1f);
+            runtime.Step();
+        }
+
+        Assert.Equal(["trigger other"], trigger.Log().Events);
+        Assert.Equal(["trigger trigger"], other.Log().Events);
+    }
+
+    [Fact]
+    public void leaving_and_coming_back_enters_again()
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject pickup = runtime.Active.Box("pickup", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true);
+        SceneObject trigger = runtime.Active.Box("trigger", new Vector2(3f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+
+        foreach (float x in new[] { 0.2f, 0.1f, 0f, 3f, 3f, 0f, 0f })
+        {
+            trigger.Position = new Vector2(x, 0f);
+            runtime.Step();
+        }
+
+        Assert.Equal(2, pickup.Log().CountOf("trigger trigger"));
+        Assert.Equal(2, trigger.Log().CountOf("trigger pickup"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]       // edges touching: no shared area
+    [InlineData(0.01f, 0)]    // a gap
+    [InlineData(-0.01f, 1)]   // a sliver of overlap
+    public void boxes_overlap_only_with_a_shared_area(float gap, int expectedEnters)
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject a = runtime.Active.Box("a", Vector2.Zero, new Vector2(1f, 1f), trigger: true);
+        runtime.Active.Box("b", new Vector2(1f + gap, 0.25f), new Vector2(1f, 1f));
+
+        runtime.Step(3);
+
+        Assert.Equal(expectedEnters, a.Log().CountOf("trigger b"));
+    }
+
+    [Fact]
+    public void the_trigger_child_of_a_falling_body_enters_a_pickup_but_not_its_own_body()
+    {
+        var runtime = PhysicsScene.Empty();
+        Scene scene = runtime.Active;
+        SceneObject character = scene.Box("character", new Vector2(0f, 4f), PhysicsScene.CharacterSize);
+        character.AddBody();
+        SceneObject feet = scene.Box("feet", Vector2.Zero, new Vector2(0.8f, 1.2f), trigger: true, parent: character);
+        SceneObject pickup = scene.Box("pickup", new Vector2(0f, 1.5f), new Vector2(0.5f, 0.5f), trigger: true);
+        scene.Box("platform", Vector2.Zero, PhysicsScene.PlatformSize);
+
+        runtime.Step(100);
+
+        // The pickup is a trigger too: it hears the body's solid box as well as its trigger child.
+        Assert.Equal(["trigger character", "trigger feet"], pickup.Log().Events.Order());
+        Assert.Contains("trigger pickup", feet.Log().Events);
+        Assert.DoesNotContain("trigger character", feet.Log().Events);
+        Assert.Equal(1, feet.Log().CountOf("trigger platform"));
+        Assert.Equal(PhysicsScene.RestingY(0f, PhysicsScene.CharacterSize.Y), character.Position.Y, 0.02f);
+    }
+
+    public enum SwitchOff { ColliderDisabled, ObjectDeactivated, TriggerDisabled }
+
+    /// Switched off while overlapping: no event, and the overlap is forgotten, so switching on again
+    /// (still overlapping) is a new enter.
+    [Theory]
+    [InlineData(SwitchOff.ColliderDisabled)]
+    [InlineData(SwitchOff.ObjectDeactivated)]
+    [InlineData(SwitchOff.TriggerDisabled)]
+    public void a_switched_off_collider_gives_no_enter_and_enters_anew_when_switched_on(SwitchOff how)
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject trigger = runtime.Active.Box("trigger", new Vector2(3f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+        SceneObject pickup = runtime.Active.Box("pickup", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true);
+        runtime.Step();
+        Action<bool> set = how switch
+        {
+            SwitchOff.ColliderDisabled => on => pickup.Collider().Enabled = on,
+            SwitchOff.ObjectDeactivated => on => pickup.SetActive(on),
+            _ => on => trigger.Collider().Enabled = on,
+        };
+
+        set(false);
+        trigger.Position = Vector2.Zero;
+        runtime.Step(3);
+        Assert.Empty(trigger.Log().Events);
+
+        set(true);
+        runtime.Step(3);
+        Assert.Equal(["trigger pickup"], trigger.Log().Events);
+
+        // Off and on between two steps, overlapping all along: a new overlap all the same.
+        set(false);
+        set(true);
+        runtime.Step();
+        Assert.Equal(["trigger pickup", "trigger pickup"], trigger.Log().Events);
+    }
+
+    [Fact]
+    public void a_pickup_that_collects_itself_in_its_hook_is_still_reported_to_the_player()
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject pickup = runtime.Active.Box("pickup", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true);
+        pickup.AddComponent(new CollectSelf());
+        SceneObject player = runtime.Active.Box("player", new Vector2(3f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+        SceneObject late = runtime.Active.Box("late", new Vector2(3f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+
+        player.Position = new Vector2(0.1f, 0f);
+        late.Position = new Vector2(-0.1f, 0f);
+        runtime.Step(3);
+
+        Assert.False(pickup.ActiveSelf);
+        Assert.Equal(["trigger player"], pickup.Log().Events);     // told once, then it was gone
+        Assert.Contains("trigger pickup", player.Log().Events);
+        Assert.Contains("trigger pickup", late.Log().Events);
+    }
+
+    private sealed class CollectSelf : Behaviour
+    {
+        public override void OnTriggerEnter(BoxCollider other) => SceneObject.SetActive(false);
+    }
+}
