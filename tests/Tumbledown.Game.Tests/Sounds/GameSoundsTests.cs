@@ -59,8 +59,9 @@ public sealed class GameSoundsTests(RenderedGameSounds sounds) : IClassFixture<R
 
         if (path.StartsWith("Music/", StringComparison.Ordinal))
         {
-            // A loop: the jump from its last sample back to its first is an ordinary step.
-            Assert.True(Math.Abs(pcm[^1] - pcm[0]) <= Pcm.MaxStep(pcm));
+            // A loop: the jump from its last sample back to its first is no bigger than its neighbours.
+            int seam = Math.Abs(pcm[^1] - pcm[0]);
+            Assert.True(seam <= Pcm.StepsAroundSeam(pcm, 64), $"{path}: jump of {seam} at the loop point");
         }
         else
         {

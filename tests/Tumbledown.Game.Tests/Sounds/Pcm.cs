@@ -31,6 +31,10 @@ internal static class Pcm
         return step;
     }
 
+    /// The largest step within `samples` either side of the loop point, not counting the seam itself.
+    public static int StepsAroundSeam(ReadOnlySpan<short> pcm, int samples) =>
+        Math.Max(MaxStep(pcm[^samples..]), MaxStep(pcm[..samples]));
+
     /// Sign changes per second in a window: twice the pitch of a clean tone, and led by the
     /// highest strong voice of a chord or the hiss of a noise.
     public static double ZeroCrossingRate(short[] pcm, double fromSeconds, double seconds)
