@@ -40,21 +40,40 @@ public sealed class SoundClips
 
     public SoundClip Get(string path)
     {
+        Func<short[]>? render;
         lock (_gate)
         {
             if (_clips.TryGetValue(path, out SoundClip? clip))
                 return clip;
-            if (_renderers.TryGetValue(path, out Func<short[]>? render))
-            {
-                clip = new SoundClip(path, Synth.SampleRate, render());
-            }
-            else
-            {
-                Log.Warn($"no sound clip \"{path}\": playing silence");
-                clip = SoundClip.Silent(path);
-            }
-            _clips.Add(path, clip);
-            return clip;
+            _renderers.TryGetValue(path, out render);
         }
+
+        // Rendered outside the lock, so a warm-up on another thread never stalls the game's thread
+        // for longer than its own clip takes; if both render one clip, the first result is kept.
+        SoundClip made;
+        if (render is not null)
+        {
+            made = new SoundClip(path, Synth.SampleRate, render());
+        }
+        else
+        {
+            Log.Warn($"no sound clip \"{path}\": playing silence");
+            made = SoundClip.Silent(path);
+        }
+        lock (_gate)
+        {
+            if (_clips.TryGetValue(path, out SoundClip? first))
+                return first;
+            _clips.Add(path, made);
+            return made;
+        }
+    }
+
+    /// Renders every registered clip now (at start-up, off the game's thread), so that no clip is
+    /// made while playing.
+    public void RenderAll()
+    {
+        foreach (string path in Paths)
+            Get(path);
     }
 }

@@ -23,6 +23,9 @@ public sealed class Animator : Component
     /// Advance on real time (runs while the game is paused), as the fader does.
     public bool UnscaledTime { get; set; }
 
+    /// Every state, so the drawing side can prepare their frames before they are first shown.
+    public IReadOnlyList<AnimationState> States => _states;
+
     public string? CurrentStateName => _current < 0 ? null : _states[_current].Name;
 
     /// Seconds spent in the current state.

@@ -48,6 +48,9 @@ public sealed class ParticleEmitter : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// Fade each particle's alpha from full at birth to nothing at the end of its life.
+    public bool FadeOut { get; set; } = true;
+
     public SortingLayer SortingLayer { get; set; } = SortingLayer.Default;
 
     public int SortingOrder { get; set; } = -1;

@@ -14,8 +14,9 @@ namespace Tumbledown.App;
 /// art, and both scenes registered by name. The window and the headless runner both start here.
 public sealed class GameSession : IDisposable
 {
-    private GameSession(string dataFolder, Settings settings, PreferenceStore store, GameRuntime runtime, GameArt art)
+    private GameSession(string dataFolder, Settings settings, PreferenceStore store, GameRuntime runtime, GameArt art, Task soundsReady)
     {
+        SoundsReady = soundsReady;
         DataFolder = dataFolder;
         Settings = settings;
         Store = store;
@@ -35,6 +36,9 @@ public sealed class GameSession : IDisposable
 
     public UiInput Ui => UiInput.Of(Runtime)!;
 
+    /// Completes once every sound clip has been synthesised (they render in the background at start).
+    public Task SoundsReady { get; }
+
     /// The art of the game, read once per process (headless: sizes only).
     public static SpriteLibrary Sprites => LazySprites.Value;
 
@@ -49,13 +53,14 @@ public sealed class GameSession : IDisposable
 
         var clips = new SoundClips();
         GameSounds.RegisterAll(clips);
+        Task soundsReady = Task.Run(clips.RenderAll);
         var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
         UiInput.Install(runtime);
         GamePreferences.Use(store, runtime.Listener, clock);
 
         var art = new GameArt(Sprites);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
-        return new GameSession(dataFolder, settings, store, runtime, art);
+        return new GameSession(dataFolder, settings, store, runtime, art, soundsReady);
     }
 
     public void Dispose() => Store.Dispose();

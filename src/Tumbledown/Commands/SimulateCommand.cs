@@ -56,6 +56,7 @@ public static class SimulateCommand
     {
         using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
         GameRuntime runtime = session.Runtime;
+        session.SoundsReady.Wait();
         runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         runtime.Tick(0f); // starts every behaviour before the first step
 

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tumbledown.Engine.Assets;
+using Tumbledown.Engine.Hosting;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Ui;
+
+namespace Tumbledown.Engine.Drawing.Backend;
+
+/// Draws a frame of the runtime: into a render target the size of the game's viewport (cleared with
+/// the main camera's background, then the world, the UI canvases, the overlay), then that target
+/// into the window inside dark bars. The target is also what screenshots save.
+public sealed class SceneRenderer : IDisposable
+{
+    /// The bars around the viewport when the window is not 9:16.
+    public static readonly Color BarColor = new(0x1A, 0x0F, 0x08);
+
+    private readonly GraphicsDevice _device;
+    private readonly GameRuntime _runtime;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly WorldPass _world;
+    private readonly UiPass _ui;
+    private readonly OverlayPass _overlayPass;
+    private readonly Overlay _overlay = new();
+    private readonly ScenePreparer _preparer;
+    private RenderTarget2D? _target;
+    private Scene? _preparedScene;
+
+    public SceneRenderer(GraphicsDevice device, GameRuntime runtime, SpriteLibrary sprites, FontLibrary fonts, SvgRasterizer rasterizer)
+    {
+        _device = device;
+        _runtime = runtime;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([Color.White]);
+        Atlas = new SpriteAtlas(device, sprites, rasterizer, runtime.Screen.Height);
+        _world = new WorldPass(Atlas, _white);
+        _ui = new UiPass(Atlas, fonts, _white);
+        _overlayPass = new OverlayPass(fonts, _white);
+        _preparer = new ScenePreparer(Atlas);
+    }
+
+    public SpriteAtlas Atlas { get; }
+
+    /// Drawn after the behaviours' overlay records (the host's frame-time readout).
+    public Action<Overlay>? HostOverlay { get; set; }
+
+    /// Sprites the world pass drew in the last frame, after culling.
+    public int LastWorldSpriteCount => _world.DrawnCount;
+
+    /// Draws the frame and shows it in `viewport`, the letterboxed area of the back buffer.
+    public void Draw(Rectangle viewport)
+    {
+        Screen screen = _runtime.Screen;
+        long start = Stopwatch.GetTimestamp();
+        if (Atlas.UpdateViewport(screen.Height))
+        {
+            Log.Info($"{Atlas.SpriteCount} sprites drawn again for a {screen.Width}×{screen.Height} viewport " +
+                $"in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+        }
+        PrepareScenes();
+        EnsureTarget(screen.Width, screen.Height);
+
+        _device.SetRenderTarget(_target);
+        Camera? camera = _runtime.Active.Graphics.MainCamera ?? _runtime.Persistent.Graphics.MainCamera;
+        _device.Clear(camera?.BackgroundColor ?? BarColor);
+        if (camera is not null)
+            _world.Draw(_batch, _runtime, camera, _runtime.Clock.Interpolation);
+        _ui.Draw(_batch, _runtime);
+        _overlay.Record(_runtime);
+        HostOverlay?.Invoke(_overlay);
+        _overlayPass.Draw(_batch, _overlay);
+
+        _device.SetRenderTarget(null);
+        _device.Clear(BarColor);
+        // The target is exactly the viewport's size: copy it pixel for pixel.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_target, viewport, Color.White);
+        _batch.End();
+    }
+
+    /// Saves the last drawn frame as a PNG (opaque).
+    public void SaveScreenshot(string path)
+    {
+        if (_target is null)
+            throw new InvalidOperationException("No frame has been drawn yet.");
+        var pixels = new byte[_target.Width * _target.Height * 4];
+        _target.GetData(pixels);
+        PngWriter.Write(path, _target.Width, _target.Height, pixels);
+    }
+
+    // A scene's art is rasterised when it first shows, all at once, rather than a sprite at a time
+    // in the middle of play (an enemy's first appearance, an animation's second frame).
+    private void PrepareScenes()
+    {
+        if (ReferenceEquals(_preparedScene, _runtime.Active))
+            return;
+        long start = Stopwatch.GetTimestamp();
+        int before = Atlas.RasterisedCount;
+        _preparer.Prepare(_runtime);
+        _preparedScene = _runtime.Active;
+        int made = Atlas.RasterisedCount - before;
+        if (made > 0)
+            Log.Info($"scene '{_runtime.Active.Name}': {made} sprites rasterised in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target is not null && _target.Width == width && _target.Height == height)
+            return;
+        _target?.Dispose();
+        _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    public void Dispose()
+    {
+        _target?.Dispose();
+        Atlas.Dispose();
+        _white.Dispose();
+        _batch.Dispose();
+    }
+}

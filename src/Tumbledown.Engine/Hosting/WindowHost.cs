@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Tumbledown.Engine.Assets;
+using Tumbledown.Engine.Drawing.Backend;
+
+namespace Tumbledown.Engine.Hosting;
+
+/// The desktop window around a runtime: opens portrait and resizable, toggles full screen (F11,
+/// Alt+Enter: a borderless window the size of the display), fills the runtime's input from the
+/// devices before each frame, runs one `Tick` per frame on real elapsed time, and draws through
+/// `SceneRenderer` into the letterboxed viewport. MonoGame's own fixed
+/// step is off: the runtime keeps its own. Quit hooks: `Exiting` (from `Game`), raised on any exit.
+/// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
+public sealed class WindowHost : Game
+{
+    /// Seconds: a longer frame (a stall, a debugger stop) counts as this much.
+    public const float MaxFrameSeconds = 0.25f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameRuntime _runtime;
+    private readonly SpriteLibrary _sprites;
+    private readonly FontLibrary _fonts;
+    private readonly WindowOptions _options;
+    private readonly SvgRasterizer _rasterizer = new();
+    private readonly FrameTimeReadout _readout = new();
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private readonly Stopwatch _frameClock = new();
+    private SceneRenderer? _renderer;
+    private Rectangle _viewport;
+    private Rectangle _windowedBounds;
+    private bool _fullScreen;
+    private KeyboardState _previousKeys;
+    private bool _wasActive = true;
+    private int _drawnFrames;
+
+    public WindowHost(GameRuntime runtime, SpriteLibrary sprites, FontLibrary fonts, WindowOptions options)
+    {
+        _runtime = runtime;
+        _sprites = sprites;
+        _fonts = fonts;
+        _options = options;
+        // The SVG library's one-time set-up runs while the window and the device come up.
+        _ = _rasterizer.WarmUpInBackground();
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    /// Raised once each time the window stops being the active one (input is released meanwhile).
+    public event Action? FocusLost;
+
+    /// The letterboxed area of the window the game is drawn in, in window pixels.
+    public Rectangle Viewport => _viewport;
+
+    public SceneRenderer? Renderer => _renderer;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (_options.Fullscreen)
+            SetFullScreen(true);
+        FollowWindow();
+    }
+
+    protected override void LoadContent()
+    {
+        FollowWindow();
+        _renderer = new SceneRenderer(GraphicsDevice, _runtime, _sprites, _fonts, _rasterizer);
+        if (_options.ShowFps)
+            _renderer.HostOverlay = _readout.Draw;
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        CapFrameRate();
+        FollowWindow();
+        KeyboardState keys = Keyboard.GetState();
+        if (PressedFullScreenToggle(keys))
+            SetFullScreen(!_fullScreen);
+        _previousKeys = keys;
+
+        if (IsActive)
+        {
+            _wasActive = true;
+            (Vector2? pointer, bool down) = PollPointer();
+            _runtime.Input.Set(keys, GamePad.GetState(PlayerIndex.One), pointer, down);
+        }
+        else
+        {
+            _runtime.Input.ReleaseAll();
+            if (_wasActive)
+            {
+                _wasActive = false;
+                FocusLost?.Invoke();
+            }
+        }
+
+        float delta = Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        _readout.AddFrame(delta);
+        _runtime.Tick(delta);
+        if (_runtime.QuitRequested)
+            Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is null)
+            return;
+        _renderer.Draw(_viewport);
+        _drawnFrames++;
+        if (_drawnFrames == 1)
+        {
+            Log.Info($"first frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms " +
+                $"({_renderer.Atlas.RasterisedCount} sprites rasterised in {_renderer.Atlas.RasterTime.TotalMilliseconds:F0} ms)");
+        }
+        if (_options.ScreenshotPath is { } path && _drawnFrames == Math.Max(1, _options.ScreenshotAfterFrames))
+        {
+            _renderer.SaveScreenshot(path);
+            Log.Info($"screenshot of frame {_drawnFrames} saved to {path}");
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private static bool IsEdge(KeyboardState now, KeyboardState before, Keys key) => now.IsKeyDown(key) && !before.IsKeyDown(key);
+
+    private bool PressedFullScreenToggle(KeyboardState keys) =>
+        IsEdge(keys, _previousKeys, Keys.F11)
+        || ((keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)) && IsEdge(keys, _previousKeys, Keys.Enter));
+
+    // Full screen is a borderless window over the whole display rather than SDL's desktop full
+    // screen, which needs a window manager to resize the window (a virtual display has none).
+    private void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == _fullScreen)
+            return;
+        _fullScreen = fullScreen;
+        if (fullScreen)
+        {
+            _windowedBounds = Window.ClientBounds;
+            DisplayMode desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            _graphics.PreferredBackBufferWidth = desktop.Width;
+            _graphics.PreferredBackBufferHeight = desktop.Height;
+        }
+        else
+        {
+            Window.IsBorderless = false;
+            _graphics.PreferredBackBufferWidth = _windowedBounds.Width;
+            _graphics.PreferredBackBufferHeight = _windowedBounds.Height;
+        }
+        _graphics.ApplyChanges();
+        if (!fullScreen)
+            Window.Position = _windowedBounds.Location;
+        FollowWindow();
+    }
+
+    // Keeps the back buffer the size of the window (a user's drag) and the viewport fitted to the
+    // back buffer. Resizes made in code raise no event, so this looks every frame.
+    private void FollowWindow()
+    {
+        if (GraphicsDevice is null)
+            return;
+        Rectangle client = Window.ClientBounds;
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        if (client.Width > 0 && client.Height > 0
+            && (client.Width != pp.BackBufferWidth || client.Height != pp.BackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+            pp = GraphicsDevice.PresentationParameters;
+        }
+
+        Rectangle fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (fitted == _viewport)
+            return;
+        _viewport = fitted;
+        _runtime.Screen.Resize(fitted.Width, fitted.Height);
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+    }
+
+    // The first touch is the pointer; without one, the mouse. Null when outside the window.
+    private (Vector2? Pointer, bool Down) PollPointer()
+    {
+        TouchCollection touches = TouchPanel.GetState();
+        if (touches.Count > 0)
+        {
+            TouchLocation touch = touches[0];
+            Point at = new((int)touch.Position.X, (int)touch.Position.Y);
+            bool touching = touch.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            return (Letterbox.ToViewport(at, _viewport), touching);
+        }
+
+        MouseState mouse = Mouse.GetState();
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        if (mouse.X < 0 || mouse.Y < 0 || mouse.X >= pp.BackBufferWidth || mouse.Y >= pp.BackBufferHeight)
+            return (null, false);
+        return (Letterbox.ToViewport(mouse.Position, _viewport), mouse.LeftButton == ButtonState.Pressed);
+    }
+
+    // Vertical sync paces the loop on a real display; where it is off or ignored, sleep out the rest
+    // of the shortest allowed frame rather than spin.
+    private void CapFrameRate()
+    {
+        if (_options.MaxFramesPerSecond > 0 && _frameClock.IsRunning)
+        {
+            double remaining = 1000.0 / _options.MaxFramesPerSecond - _frameClock.Elapsed.TotalMilliseconds;
+            if (remaining >= 1.0)
+                Thread.Sleep((int)remaining);
+        }
+        _frameClock.Restart();
+    }
+}

@@ -1,0 +1,27 @@
+namespace Tumbledown.Engine.Hosting;
+
+/// How the desktop window opens. Sizes are window pixels.
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// Draw the frame time in a corner.
+    public bool ShowFps { get; init; }
+
+    /// Save the frame drawn `ScreenshotAfterFrames` as a PNG here, then quit.
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotAfterFrames { get; init; } = 60;
+
+    public string Title { get; init; } = "Tumbledown";
+
+    /// Frames per second the loop never exceeds, when vertical sync is off or not honoured (a virtual
+    /// display): it sleeps instead of spinning. 0 lifts the cap.
+    public int MaxFramesPerSecond { get; init; } = 240;
+}

@@ -1,0 +1,17 @@
+using Tumbledown.Engine.Drawing;
+
+namespace Tumbledown.Engine.Ui;
+
+/// Draws a sprite stretched over its object's rectangle; with no sprite, a solid rectangle of its colour.
+public sealed class Image : UiGraphic
+{
+    public Image(Sprite? sprite = null) => Sprite = sprite;
+
+    public Sprite? Sprite { get; set; }
+
+    public override bool RaycastTarget { get; set; } = true;
+
+    /// Canvas units at each edge of the sprite kept unstretched (a nine-slice panel's rounded
+    /// corners); 0 stretches the whole sprite.
+    public float SliceBorder { get; set; }
+}
