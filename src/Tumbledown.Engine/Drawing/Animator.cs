@@ -136,4 +136,10 @@ public sealed class Animator : Component
     internal override void OnAttached() => Scene.Graphics.Animators.Add(this);
 
     internal override void OnDetached() => Scene.Graphics.Animators.Remove(this);
+
+    internal override void OnSceneChanged(Scene from)
+    {
+        from.Graphics.Animators.Remove(this);
+        Scene.Graphics.Animators.Add(this);
+    }
 }

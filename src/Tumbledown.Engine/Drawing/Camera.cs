@@ -65,4 +65,10 @@ public sealed class Camera : Component
     internal override void OnAttached() => Scene.Graphics.Cameras.Add(this);
 
     internal override void OnDetached() => Scene.Graphics.Cameras.Remove(this);
+
+    internal override void OnSceneChanged(Scene from)
+    {
+        from.Graphics.Cameras.Remove(this);
+        Scene.Graphics.Cameras.Add(this);
+    }
 }

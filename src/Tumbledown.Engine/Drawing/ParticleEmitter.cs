@@ -118,4 +118,10 @@ public sealed class ParticleEmitter : Component
     internal override void OnAttached() => Scene.Graphics.Emitters.Add(this);
 
     internal override void OnDetached() => Scene.Graphics.Emitters.Remove(this);
+
+    internal override void OnSceneChanged(Scene from)
+    {
+        from.Graphics.Emitters.Remove(this);
+        Scene.Graphics.Emitters.Add(this);
+    }
 }

@@ -73,4 +73,10 @@ public sealed class SpriteRenderer : Component
     internal override void OnAttached() => Scene.Graphics.Sprites.Add(this);
 
     internal override void OnDetached() => Scene.Graphics.Sprites.Remove(this);
+
+    internal override void OnSceneChanged(Scene from)
+    {
+        from.Graphics.Sprites.Remove(this);
+        Scene.Graphics.Sprites.Add(this);
+    }
 }

@@ -43,6 +43,10 @@ public abstract class Component
 
     internal virtual void OnDetached() { }
 
+    /// Called after its object moved into another scene (kept across loads): engine parts move their
+    /// registration from the old scene's systems to the new one's.
+    internal virtual void OnSceneChanged(Scene from) { }
+
     // Lifecycle hooks, called by the scene. Engine components use them to register with their systems.
     internal virtual void EngineAwake() { }
 

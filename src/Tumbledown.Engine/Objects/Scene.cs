@@ -178,6 +178,7 @@ public sealed class Scene
                 target._behaviours.Add(b);
             if (_pendingStart.Remove(c))
                 target._pendingStart.Add(c);
+            c.OnSceneChanged(this);
         }
         foreach (SceneObject child in obj.ChildList)
             MoveTree(child, target);

@@ -146,6 +146,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void a_kept_object_goes_on_drawing_and_animating_after_a_load()
+    {
+        var runtime = new GameRuntime();
+        runtime.RegisterScene("One", _ => { });
+        runtime.LoadSceneNow("One");
+        SceneObject kept = runtime.Active.CreateObject("fade");
+        var sprite = kept.AddComponent(new Tumbledown.Engine.Drawing.SpriteRenderer());
+        var animator = kept.AddComponent(new Tumbledown.Engine.Drawing.Animator());
+        runtime.KeepAcrossLoads(kept);
+
+        runtime.LoadSceneNow("One");
+
+        Assert.Contains(sprite, runtime.Persistent.Graphics.Sprites);
+        Assert.Contains(animator, runtime.Persistent.Graphics.Animators);
+        Assert.DoesNotContain(sprite, runtime.Active.Graphics.Sprites);
+    }
+
+    [Fact]
     public void world_position_follows_the_parent_and_survives_reparenting()
     {
         var runtime = TestRuntime.WithScene(_ => { });
