@@ -24,6 +24,9 @@ public sealed class SoundSource : Component
 
     public bool IgnoreListenerPause { get; set; }
 
+    /// Starts its own clip when the object starts (background music).
+    public bool PlayOnStart { get; set; }
+
     /// True while its own clip plays (one-shots do not count).
     public bool IsPlaying => _voice.IsPlaying;
 
@@ -105,6 +108,12 @@ public sealed class SoundSource : Component
             _oneShots[i].Stop();
             _oneShots[i] = Voice.None;
         }
+    }
+
+    internal override void EngineStart()
+    {
+        if (PlayOnStart)
+            Play();
     }
 
     internal override void EngineDisable() => StopAll();

@@ -60,6 +60,7 @@ public sealed class GameSession : IDisposable
 
         var art = new GameArt(Sprites);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
+        runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art));
         return new GameSession(dataFolder, settings, store, runtime, art, soundsReady);
     }
 

@@ -1,16 +1,97 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.Core;
+using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
+using Tumbledown.Engine.Timing;
+using Tumbledown.Engine.Tweens;
+using Tumbledown.Engine.Ui;
+using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Run;
 
 /// The run state of one character: lives, bananas, invincibility and whether the run is over.
-/// The character's two triggers report their contacts here.
+/// The character's two triggers report their contacts here; pickups fly to the display and count
+/// when they arrive; the last life or an edge of the view ends the run.
 public sealed class Player : Behaviour
 {
-    public int lifeCount = 1;
+    public const string HitClip = "Sounds/player_hit";
+    public const string BananaClip = "Sounds/pick_banana";
+    public const string HeartClip = "Sounds/pick_heart";
+    public const string GameOverClip = "Sounds/game_over";
+
+    public const int MaxLives = 3;
+
+    /// Blinks after a hit: hidden and shown for a tenth of a second each, twenty times (scaled time).
+    private const int Blinks = 20;
+    private const float BlinkHalf = 0.1f;
+
+    /// Seconds a pickup takes to reach the display (scaled time).
+    public const float PickupFlight = 1f;
+
+    /// Seconds after a snail contact before the snail slows the descent again (scaled time).
+    public const float SnailCooldown = 5f;
+
+    /// Sorting order of a pickup in flight: above the scenery.
+    private const int FlyingOrder = 8;
+
+    public int lifeCount;
     public int bananaScore;
     public bool invincibility;
     public bool gameOver;
+    public bool firstTime = true;
+    public bool snail_ready = true;
+    public float minX;
+    public float maxX;
+    public Camera camera = null!;
+    public CameraMovement cameraScript = null!;
+    public SpriteRenderer renderer = null!;
+    public GamePlayController gamePlayController = null!;
+    public SceneObject? forceShield;
+    public SceneObject hearPanel = null!;
+    public SceneObject bananaPanel = null!;
+    public SoundSource? bgMusic;
+    public SoundSource audioSource = null!;
+
+    private readonly Action<Tween> _onFlightUpdate;
+    private readonly Action<Tween> _onBananaArrived;
+    private readonly Action<Tween> _onBunchArrived;
+    private readonly Action<Tween> _onHeartArrived;
+
+    public Player()
+    {
+        _onFlightUpdate = OnFlightUpdate;
+        _onBananaArrived = t => OnCollectableCallBack(Tags.Bananas, 1, (SceneObject)t.Data!);
+        _onBunchArrived = t => OnCollectableCallBack(Tags.Bananas, 10, (SceneObject)t.Data!);
+        _onHeartArrived = t => OnCollectableCallBack(Tags.Life, 0, (SceneObject)t.Data!);
+    }
+
+    public override void Start()
+    {
+        SceneObject cameraObject = Scene.FindWithTag(Tags.MainCamera)!;
+        camera = cameraObject.GetRequiredComponent<Camera>();
+        cameraScript = cameraObject.GetRequiredComponent<CameraMovement>();
+
+        var screen = Runtime.Screen;
+        maxX = camera.ScreenToWorld(new Vector2(screen.Width, 0f)).X;
+        minX = -maxX;
+
+        renderer = SceneObject.GetRequiredComponent<SpriteRenderer>();
+        gamePlayController = Scene.Find(ObjectNames.GamePlayController)!.GetRequiredComponent<GamePlayController>();
+
+        for (int i = 0; i < SceneObject.ChildCount; i++)
+        {
+            SceneObject child = SceneObject.GetChild(i);
+            if (child.GetComponent<CharacterTrigger>() is not null && child.GetComponent<BoxCollider>() is { } trigger)
+                trigger.Enabled = true;
+        }
+
+        lifeCount = GamePreferences.getRewards(PreferenceKeys.HeartReward) ? MaxLives : 1;
+        gamePlayController.SetLivesScore(lifeCount);
+
+        audioSource = SceneObject.AddComponent(new SoundSource());
+    }
 
     public int GetLifeScore() => lifeCount;
 
@@ -18,20 +99,138 @@ public sealed class Player : Behaviour
 
     public bool IsGameOver() => gameOver;
 
-    // Contacts. Lives, pickups and the end of a run arrive with the run screen.
-    public void boundsCollision() { }
+    public override void FixedUpdate()
+    {
+        if (gameOver)
+            return;
+        Vector2 p = SceneObject.Position;
+        if (p.X < minX)
+            SceneObject.Position = new Vector2(minX, p.Y);
+        else if (p.X > maxX)
+            SceneObject.Position = new Vector2(maxX, p.Y);
+    }
 
-    public void enemyCollision() { }
+    // ---- contacts ----
 
-    public void bananaCollision(BoxCollider other) => _ = other;
+    /// An edge of the view ends the run whatever the lives and the invincibility.
+    public void boundsCollision() => GameOverSequence();
 
-    public void bananasCollision(BoxCollider other) => _ = other;
+    public void enemyCollision()
+    {
+        if (invincibility)
+            return;
+        lifeCount--;
+        if (lifeCount > 0)
+            audioSource.PlayOneShot(HitClip, 1f);
+        if (lifeCount != 0)
+            StartRoutine(Flash(), nameof(Flash));
+        else
+            GameOverSequence();
+        gamePlayController.SetLivesScore(lifeCount);
+    }
 
-    public void lifeCollision(BoxCollider other) => _ = other;
+    public void bananaCollision(BoxCollider other) => Collect(other, BananaClip, bananaPanel, 0.4f, _onBananaArrived);
 
-    public void snailCollision() { }
+    public void bananasCollision(BoxCollider other) => Collect(other, BananaClip, bananaPanel, 0.4f, _onBunchArrived);
 
-    public void stopFlash() { }
+    public void lifeCollision(BoxCollider other) => Collect(other, HeartClip, hearPanel, 0.2f, _onHeartArrived);
+
+    public void snailCollision()
+    {
+        if (!snail_ready)
+            return;
+        snail_ready = false;
+        cameraScript.DecreaseCameraMaxSpeed();
+        audioSource.PlayOneShot(HeartClip, 1f);
+        StartRoutine(SnailCooldownRoutine());
+    }
+
+    public void stopFlash()
+    {
+        StopRoutine(nameof(Flash));
+        renderer.Visible = true;
+    }
 
     public void setInvincibility(bool value) => invincibility = value;
+
+    // ---- pickups ----
+
+    private void Collect(BoxCollider other, string clip, SceneObject panel, float endScale, Action<Tween> arrived)
+    {
+        audioSource.PlayOneShot(clip, 1f);
+        other.Enabled = false;
+        SceneObject item = other.SceneObject;
+        if (item.GetComponent<SpriteRenderer>() is { } sprite)
+            sprite.SortingOrder = FlyingOrder;
+
+        TweenManager tweens = Runtime.Tweens;
+        tweens.Move(item, UiToWorld.Centre(panel, camera), PickupFlight)
+            .SetData(item)
+            .OnUpdate(_onFlightUpdate)
+            .OnComplete(arrived);
+        tweens.Scale(item, endScale, PickupFlight);
+    }
+
+    // Items vanish once they pass the banana panel's current row, or when the run is over.
+    private void OnFlightUpdate(Tween flight)
+    {
+        var item = (SceneObject)flight.Data!;
+        if (gameOver || item.Position.Y > UiToWorld.Centre(bananaPanel, camera).Y)
+            item.SetActive(false);
+    }
+
+    public void OnCollectableCallBack(string kind, int amount, SceneObject item)
+    {
+        item.SetActive(false);
+        if (gameOver)
+            return;
+        if (kind == Tags.Life && lifeCount <= MaxLives - 1)
+        {
+            lifeCount++;
+            gamePlayController.SetLivesScore(lifeCount);
+            return;
+        }
+        bananaScore += amount;
+        gamePlayController.SetBananaScore(bananaScore);
+    }
+
+    // ---- routines ----
+
+    private IEnumerator<Wait> Flash()
+    {
+        invincibility = true;
+        for (int n = 0; n < Blinks; n++)
+        {
+            renderer.Visible = false;
+            yield return Wait.ForSeconds(BlinkHalf);
+            renderer.Visible = true;
+            yield return Wait.ForSeconds(BlinkHalf);
+        }
+        invincibility = false;
+    }
+
+    private IEnumerator<Wait> SnailCooldownRoutine()
+    {
+        yield return Wait.ForSeconds(SnailCooldown);
+        snail_ready = true;
+    }
+
+    // ---- the end ----
+
+    public void GameOverSequence()
+    {
+        if (!firstTime)
+            return;
+        firstTime = false;
+        audioSource.PlayOneShot(GameOverClip, 0.3f);
+        bgMusic?.Stop();
+        gameOver = true;
+        forceShield?.SetActive(false);
+        lifeCount = 0;
+        gamePlayController.SetLivesScore(0);
+        gamePlayController.HidePauseBttn();
+        cameraScript.SetCameraMove(false);
+        gamePlayController.GameOver();
+        cameraScript.DecreaseCameraMaxSpeed();
+    }
 }

@@ -98,7 +98,8 @@ public sealed class MovementTests
         run.Steps(Landed);
         Assert.Equal(0, run.Sound.Count(MovePlayerTapping.FallClip)); // the drop onto the first platform is silent
 
-        run.Session.Ui.Press(run.Button(ObjectNames.RightButton));
+        // Towards the middle: the view's edge would hold it on a platform that juts out of the view.
+        run.Session.Ui.Press(run.Button(run.Character.Position.X > 0f ? ObjectNames.LeftButton : ObjectNames.RightButton));
         for (int i = 0; i < 150 && !run.Movement.jumping; i++)
             run.Steps(1);
         Assert.True(run.Movement.jumping);
