@@ -54,6 +54,11 @@ public sealed class Player : Behaviour
     public SoundSource? bgMusic;
     public SoundSource audioSource = null!;
 
+    /// Pickups touched this run (each counts when its flight ends).
+    public int PickupsCollected { get; private set; }
+
+    public RunEnding EndedBy { get; private set; }
+
     private readonly Action<Tween> _onFlightUpdate;
     private readonly Action<Tween> _onBananaArrived;
     private readonly Action<Tween> _onBunchArrived;
@@ -113,7 +118,7 @@ public sealed class Player : Behaviour
     // ---- contacts ----
 
     /// An edge of the view ends the run whatever the lives and the invincibility.
-    public void boundsCollision() => GameOverSequence();
+    public void boundsCollision() => GameOverSequence(RunEnding.Bounds);
 
     public void enemyCollision()
     {
@@ -125,7 +130,7 @@ public sealed class Player : Behaviour
         if (lifeCount != 0)
             StartRoutine(Flash(), nameof(Flash));
         else
-            GameOverSequence();
+            GameOverSequence(RunEnding.Lives);
         gamePlayController.SetLivesScore(lifeCount);
     }
 
@@ -159,6 +164,7 @@ public sealed class Player : Behaviour
     {
         audioSource.PlayOneShot(clip, 1f);
         other.Enabled = false;
+        PickupsCollected++;
         SceneObject item = other.SceneObject;
         if (item.GetComponent<SpriteRenderer>() is { } sprite)
             sprite.SortingOrder = FlyingOrder;
@@ -217,11 +223,12 @@ public sealed class Player : Behaviour
 
     // ---- the end ----
 
-    public void GameOverSequence()
+    public void GameOverSequence(RunEnding reason)
     {
         if (!firstTime)
             return;
         firstTime = false;
+        EndedBy = reason;
         audioSource.PlayOneShot(GameOverClip, 0.3f);
         bgMusic?.Stop();
         gameOver = true;

@@ -11,13 +11,13 @@ public static class PhysicsTuning
     public const float CharacterMass = 0.5f;
 
     /// Times the world's 9.81: snappier drops than a real fall.
-    public const float CharacterGravityScale = 2.5f;
+    public const float CharacterGravityScale = 1f;
 
     /// No air drag: falls are not slowed, and friction alone stops a walk.
     public const float CharacterDrag = 0f;
 
     /// Friction of the character's feet and of the platforms (mixed as their geometric mean).
-    public const float Friction = 0.3f;
+    public const float Friction = 0.8f;
 
     /// The character's solid box, world units: narrower than the art so it drops off edges cleanly.
     public static readonly Vector2 CharacterBox = new(0.56f, 0.98f);

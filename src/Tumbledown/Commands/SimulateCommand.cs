@@ -22,7 +22,7 @@ public static class SimulateCommand
 
     private const int StepsPerSecond = 50;
 
-    private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir);
+    private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -68,26 +68,29 @@ public static class SimulateCommand
         };
         if (held is not null)
             session.Ui.Press(held);
+        Autopilot? bot = options.Autopilot ? new Autopilot(runtime, session.Ui) : null;
+        SceneObject camera = runtime.Active.FindWithTag(Tags.MainCamera)!;
+        SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
+        Player player = character.GetRequiredComponent<Player>();
+        ObjectsSpawner spawner = runtime.Active.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
 
         long totalSteps = (long)Math.Round(options.Seconds * StepsPerSecond);
-        long warmUpSteps = Math.Min(StepsPerSecond, totalSteps);
         var wall = Stopwatch.StartNew();
-        for (long i = 0; i < warmUpSteps; i++)
-            runtime.Tick(GameClock.FixedStep);
+        // The first simulated second warms up (first plays, first recycling); then allocation is measured.
+        while (runtime.Clock.FixedStepCount < StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+            Frame(runtime, bot);
 
-        long measuredSteps = totalSteps - warmUpSteps;
+        long measureFrom = runtime.Clock.FixedStepCount;
         int gen0Before = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long physicsBefore = runtime.Active.Physics.LibraryAllocatedBytes;
-        for (long i = 0; i < measuredSteps; i++)
-            runtime.Tick(GameClock.FixedStep);
+        while (runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+            Frame(runtime, bot);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         long physics = runtime.Active.Physics.LibraryAllocatedBytes - physicsBefore;
         int gen0 = GC.CollectionCount(0) - gen0Before;
+        long measuredSteps = runtime.Clock.FixedStepCount - measureFrom;
         wall.Stop();
-
-        SceneObject camera = runtime.Active.FindWithTag(Tags.MainCamera)!;
-        SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
 
         var buffer = new MemoryStream();
         using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -104,10 +107,28 @@ public static class SimulateCommand
         json.WriteNumber("gen0Collections", gen0);
         json.WriteNumber("allocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(allocated / (double)measuredSteps, 2));
         json.WriteNumber("physicsAllocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(physics / (double)measuredSteps, 2));
+        json.WriteString("endedBy", player.EndedBy switch
+        {
+            RunEnding.Bounds => "bounds",
+            RunEnding.Lives => "lives",
+            _ => "time",
+        });
+        json.WriteNumber("score", player.GetBananaScore());
+        json.WriteNumber("lives", player.GetLifeScore());
+        json.WriteNumber("bestScore", session.Store.GetInt(PreferenceKeys.BestScore, 0));
+        json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
+        json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
+        json.WriteNumber("pickupsCollected", player.PickupsCollected);
         json.WriteEndObject();
         json.Flush();
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         return 0;
+    }
+
+    private static void Frame(GameRuntime runtime, Autopilot? bot)
+    {
+        bot?.BeforeFrame();
+        runtime.Tick(GameClock.FixedStep);
     }
 
     private static Options Parse(IReadOnlyList<string> args)
@@ -117,6 +138,7 @@ public static class SimulateCommand
         double? seconds = null;
         string hold = "none";
         string? dataDir = null;
+        bool autopilot = false;
         while (reader.HasMore)
         {
             string arg = reader.Next();
@@ -136,13 +158,16 @@ public static class SimulateCommand
                 case "--data-dir":
                     dataDir = reader.Value(arg);
                     break;
+                case "--autopilot":
+                    autopilot = true;
+                    break;
                 default:
                     throw new CommandLineError($"unknown option '{arg}'");
             }
         }
         if (seed is null || seconds is null)
             throw new CommandLineError("--seed N and --seconds S are needed");
-        return new Options(seed.Value, seconds.Value, hold, dataDir);
+        return new Options(seed.Value, seconds.Value, hold, dataDir, autopilot);
     }
 
     private static void TryDelete(string folder)
