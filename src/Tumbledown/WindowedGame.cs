@@ -4,6 +4,7 @@ using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Storage;
+using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Desktop;
 
@@ -41,7 +42,7 @@ public static class WindowedGame
 
         using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
         Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
-        session.Runtime.LoadSceneNow(ObjectNames.GamePlayScene);
+        session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
 
         WindowSettings window = session.Settings.Window;
         var windowOptions = new WindowOptions
@@ -56,6 +57,8 @@ public static class WindowedGame
         };
         using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
+        // A run pauses when the player switches away from the window.
+        host.FocusLost += () => session.Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
         host.Run();
         Log.Info("closed");
         return 0;

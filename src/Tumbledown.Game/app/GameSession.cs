@@ -2,6 +2,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine;
 using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Services;
 using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
@@ -56,6 +57,8 @@ public sealed class GameSession : IDisposable
         Task soundsReady = Task.Run(clips.RenderAll);
         var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
         UiInput.Install(runtime);
+        // No ad network is wired yet: no video is ever available.
+        runtime.Persistent.GetService<IAdNetwork>(_ => new NoAdNetwork());
         GamePreferences.Use(store, runtime.Listener, clock);
 
         var art = new GameArt(Sprites);

@@ -1,0 +1,23 @@
+namespace Tumbledown.Engine.Services;
+
+/// The rewarded-video ad network, as the game uses it. One per process: the session registers it on
+/// the scene kept across loads (`runtime.Persistent.GetService<IAdNetwork>(...)`), and the run screen
+/// and the ad set-up find it there. Everything is called and raised on the main thread.
+public interface IAdNetwork
+{
+    /// Starts the network with the game's application key; called once per process.
+    void Init(string appKey);
+
+    /// Whether the player consents to personalised ads; may come before or after `Init`, any number of times.
+    void SetConsent(bool consent);
+
+    /// The application went to the background (true) or came back (false).
+    void OnApplicationPause(bool paused);
+
+    bool IsRewardedVideoAvailable();
+
+    void ShowRewardedVideo();
+
+    /// The viewer of a rewarded video has earned its reward; carries the placement's description.
+    event Action<string>? RewardedVideoAdRewarded;
+}

@@ -1,0 +1,59 @@
+using Tumbledown.Engine.Drawing;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Timing;
+
+namespace Tumbledown.App;
+
+/// Every change of scene goes through here: cover the screen, load the scene, uncover it. The fader
+/// that starts first lives on across loads; a scene that brings another one loses it at its first frame.
+public sealed class Fader : Behaviour
+{
+    public const string FadeInState = "FadeIn";
+    public const string FadeOutState = "FadeOut";
+
+    /// Seconds of real time for covering and for uncovering: a paused run (time scale 0) still fades.
+    public const float FadeSeconds = 0.5f;
+
+    /// The one fader of the game. Per thread: the game runs on one thread, and test games running
+    /// side by side on others must not see each other's fader.
+    [ThreadStatic]
+    public static Fader? instance;
+
+    /// Full-screen panel, inactive except during a fade.
+    public SceneObject fadePanel = null!;
+
+    /// Plays "FadeIn" and "FadeOut" on the panel, on real time.
+    public Animator fadeAnim = null!;
+
+    public override void Start() => MakeSingleton();
+
+    /// Starts a fade to the named scene.
+    public void LoadLevel(string level) => StartRoutine(FadeInOut(level));
+
+    public IEnumerator<Wait> FadeInOut(string level)
+    {
+        fadePanel.SetActive(true);
+        fadeAnim.Play(FadeInState);
+        yield return Wait.ForRealSeconds(FadeSeconds);
+
+        // The runtime swaps scenes at the end of this frame; this routine lives on with the fader.
+        Runtime.LoadScene(level);
+        Clock.TimeScale = 1f;
+        fadeAnim.Play(FadeOutState);
+        yield return Wait.ForRealSeconds(FadeSeconds);
+
+        fadePanel.SetActive(false);
+    }
+
+    private void MakeSingleton()
+    {
+        // A fader left by an earlier game on this thread (destroyed, or of another runtime) counts as none.
+        if (instance is { } live && live != this && !live.SceneObject.IsDestroyed && live.Runtime == Runtime)
+        {
+            Scene.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        Runtime.KeepAcrossLoads(SceneObject);
+    }
+}

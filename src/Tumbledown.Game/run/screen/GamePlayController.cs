@@ -1,0 +1,299 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Tumbledown.App;
+using Tumbledown.Core;
+using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Drawing;
+using Tumbledown.Engine.Hosting;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Physics;
+using Tumbledown.Engine.Services;
+using Tumbledown.Engine.Timing;
+using Tumbledown.Engine.Tweens;
+using Tumbledown.Engine.Ui;
+using Tumbledown.Sounds;
+
+namespace Tumbledown.Run.Screen;
+
+/// The run screen: life icons, banana count, pause and resume, the sound switch, and the end of a
+/// run (the ghost, the game-over panel and the ways out). Objects and labels are set by the scene
+/// builder; `Player` finds this behaviour by its object's name and reports lives and bananas here.
+public sealed class GamePlayController : Behaviour
+{
+    /// Power-up buttons: lit when their reward is held, 70/255 grey when not.
+    public static readonly Color Lit = new(1f, 1f, 1f, 1f);
+    public static readonly Color Dimmed = new(0.27450982f, 0.27450982f, 0.27450982f, 1f);
+
+    /// Seconds of real time between the resume press and the run moving again (time scale is 0 then).
+    public const float ResumeDelaySeconds = 0.4f;
+
+    /// Seconds of real time between the end of the ghost sequence and the game-over panel.
+    public const float PanelDelaySeconds = 2f;
+
+    // The ghost sequence, on scaled time: seconds, world units and sorting orders.
+    public const float GhostRiseSeconds = 0.3f;
+    public const int GhostOrderAfterRise = 7;
+    public const float GhostBobDepth = 1f;
+    public const float GhostBobLegSeconds = 0.3f;
+    public const int GhostBobLegs = 4;
+    public static readonly Vector2 GhostGrowthScale = new(5f, 5f);
+    public static readonly Vector2 GhostParking = new(-10f, 0f);
+
+    /// The character is drawn behind the platforms once the run is over.
+    public const int CharacterOrderAtGameOver = -1;
+
+    public SceneObject life1 = null!, life2 = null!, life3 = null!;
+    public TextLabel bananaText = null!;
+    public TextLabel bananaTextBG = null!;
+    public SceneObject pausePanel = null!;
+    public SceneObject gameOverPanel = null!;
+    public SceneObject pauseButton = null!;
+    public SceneObject ghost = null!;
+    public SceneObject infoPanel = null!;
+    public SceneObject videoRewardsButtons = null!;
+    public SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
+    public TextLabel bestGameTextBlack = null!;
+    public TextLabel bestGameTextWhite = null!;
+    public SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
+    public SceneObject leftBttn = null!, rightBttn = null!;
+    public SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
+    public SceneObject soundButton = null!;
+
+    public Player player = null!;
+    public ActivePlayer activeP = null!;
+    public Camera cam = null!;
+    public SoundSource audioSource = null!;
+    public string rewardType = "";
+    public bool wait;
+
+    private IAdNetwork _ads = null!;
+    private Action<string> _onRewarded = null!;
+    private Action<float> _setGhostOrder = null!;
+    private Action _showGameOverPanel = null!;
+    private SpriteRenderer _ghostRenderer = null!;
+    private bool _over;
+
+    /// From the start of the character's game-over sequence on.
+    public bool IsOver => _over;
+
+    /// Paused or resuming: the pause panel is up.
+    public bool IsPaused => pausePanel.ActiveSelf;
+
+    /// In the real-time wait between the resume press and the run moving again.
+    public bool IsResuming => IsRoutineRunning(nameof(Coroutine3));
+
+    public override void Awake()
+    {
+        _onRewarded = RewardedVideoAdRewardedEvent;
+        _setGhostOrder = v => _ghostRenderer.SortingOrder = (int)v;
+        _showGameOverPanel = ShowGameOverPanel;
+        _ghostRenderer = ghost.GetRequiredComponent<SpriteRenderer>();
+        // The session registers the game's network; a scene run on its own gets one with no videos.
+        _ads = Runtime.Persistent.GetService<IAdNetwork>(static _ => new NoAdNetwork());
+    }
+
+    public override void Start()
+    {
+        cam = Scene.FindWithTag(Tags.MainCamera)!.GetRequiredComponent<Camera>();
+        activeP = Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>();
+        player = activeP.getActivePlayer().GetRequiredComponent<Player>();
+
+        SetRunControls(true);
+        ghost.SetActive(false);
+
+        ShowReward(PreferenceKeys.TimeReward, timeButtonReward, timeRewardOn, timeBttn);
+        ShowReward(PreferenceKeys.RayReward, rayButtonReward, rayRewardOn, rayBttn);
+        ShowReward(PreferenceKeys.MagnetReward, magnetButtonReward, magnetRewardOn, magnetBttn);
+        bool heart = GamePreferences.getRewards(PreferenceKeys.HeartReward);
+        heartButtonReward.SetActive(!heart);
+        heartRewardOn.SetActive(heart);
+
+        // Lifts the listener pause, then reads the switch and sets the listener volume.
+        GamePreferences.UpdateSoundState();
+        soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
+
+        audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true });
+        RegisterEvents();
+    }
+
+    // The subscription must not outlive the scene, however the scene goes.
+    public override void OnDestroy() => UnRegisterEvents();
+
+    // ---- lives and bananas ----
+
+    public void SetLivesScore(int lives)
+    {
+        bool known = lives is >= 1 and <= 3;
+        life1.SetActive(known);
+        life2.SetActive(known && lives >= 2);
+        life3.SetActive(known && lives == 3);
+    }
+
+    public void SetBananaScore(int bananas)
+    {
+        string text = bananas.ToString(CultureInfo.InvariantCulture);
+        bananaText.Text = text;
+        bananaTextBG.Text = text;
+    }
+
+    // ---- pause, resume and sound ----
+
+    public void PauseGame()
+    {
+        Clock.TimeScale = 0f;
+        Runtime.Listener.Paused = true;
+        // Ignores the listener's volume but not its pause: heard once the platform lets paused voices out.
+        if (GamePreferences.soundState)
+            audioSource.PlayOneShot(GameSounds.PauseGame, 1f);
+        pausePanel.SetActive(true);
+        SetRunControls(false);
+    }
+
+    public void ResumeGame() => StartRoutine(Coroutine3(), nameof(Coroutine3));
+
+    private IEnumerator<Wait> Coroutine3()
+    {
+        yield return Wait.ForRealSeconds(ResumeDelaySeconds);
+        Clock.TimeScale = 1f;
+        // The switch is read now, not when the pause began; with it off the listener stays paused.
+        if (GamePreferences.soundState)
+            Runtime.Listener.Paused = false;
+        pausePanel.SetActive(false);
+        SetRunControls(true);
+    }
+
+    /// The window lost focus: a running run pauses, anything else is left as it is.
+    public void OnFocusLost()
+    {
+        if (!_over && !IsPaused)
+            PauseGame();
+    }
+
+    public void SoundOnOff()
+    {
+        GamePreferences.changeSoundState();
+        soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
+    }
+
+    public void HidePauseBttn()
+    {
+        _over = true;
+        pauseButton.SetActive(false);
+    }
+
+    // ---- the end of a run ----
+
+    public void GameOver()
+    {
+        _over = true;
+        SetRunControls(false);
+
+        int score = ParseScore();
+        GamePreferences.setBestScore(score);
+        string best = GamePreferences.bestScore.ToString(CultureInfo.InvariantCulture);
+        bestGameTextWhite.Text = best;
+        bestGameTextBlack.Text = best;
+
+        SceneObject character = activeP.getActivePlayer();
+        ghost.SetActive(true);
+        ghost.LocalPosition = character.Position;
+
+        character.GetRequiredComponent<SpriteRenderer>().SortingOrder = CharacterOrderAtGameOver;
+        DisableTriggers(character);
+
+        StartGhostSequence();
+        GamePreferences.SetTotalScore(ParseScore());
+    }
+
+    private void StartGhostSequence()
+    {
+        Vector2 view = cam.SceneObject.Position;
+        TweenManager tweens = Runtime.Tweens;
+        TweenSequence sequence = tweens.Sequence(ghost);
+        sequence.Append(tweens.Move(ghost, view, GhostRiseSeconds));
+        sequence.Append(tweens.Value(ghost, _ghostRenderer.SortingOrder, GhostOrderAfterRise, 0f, _setGhostOrder));
+        sequence.Append(tweens.MoveY(ghost, view.Y - GhostBobDepth, GhostBobLegSeconds).SetLoops(GhostBobLegs, LoopType.Yoyo));
+        // Grows over the whole sequence so far, bobbing included.
+        sequence.Join(tweens.Scale(ghost, GhostGrowthScale, sequence.Duration));
+        sequence.Append(tweens.Move(ghost, GhostParking, 0f).OnComplete(_showGameOverPanel));
+    }
+
+    private void ShowGameOverPanel() => StartRoutine(CoroutineShowPanel(), nameof(CoroutineShowPanel));
+
+    private IEnumerator<Wait> CoroutineShowPanel()
+    {
+        yield return Wait.ForRealSeconds(PanelDelaySeconds);
+        gameOverPanel.SetActive(true);
+    }
+
+    /// Swaps the information panel and the video-reward group.
+    public void ShowInfoGameOver()
+    {
+        bool showInfo = !infoPanel.ActiveSelf;
+        videoRewardsButtons.SetActive(!showInfo);
+        infoPanel.SetActive(showInfo);
+    }
+
+    public void PlayButtonGameOverPanel()
+    {
+        UnRegisterEvents();
+        Leave(ObjectNames.GamePlayScene);
+    }
+
+    public void QuitGameGotoMenu()
+    {
+        UnRegisterEvents();
+        Leave(ObjectNames.MainMenuScene);
+    }
+
+    // ---- the ad network ----
+
+    private void RegisterEvents() => _ads.RewardedVideoAdRewarded += _onRewarded;
+
+    private void UnRegisterEvents() => _ads.RewardedVideoAdRewarded -= _onRewarded;
+
+    // Rewarded videos are not offered yet: the network in use never has one, so this never runs.
+    private void RewardedVideoAdRewardedEvent(string placement) => _ = placement;
+
+    // ---- helpers ----
+
+    private static void Leave(string scene)
+    {
+        if (Fader.instance is { } fader)
+            fader.LoadLevel(scene);
+        else
+            Log.Warn($"no fader to load '{scene}': the first scene must carry one");
+    }
+
+    private int ParseScore() => int.Parse(bananaText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    private void SetRunControls(bool active)
+    {
+        pauseButton.SetActive(active);
+        magnetBttn.SetActive(active);
+        rayBttn.SetActive(active);
+        timeBttn.SetActive(active);
+        leftBttn.SetActive(active);
+        rightBttn.SetActive(active);
+    }
+
+    private static void ShowReward(string key, SceneObject videoButton, SceneObject mark, SceneObject powerUp)
+    {
+        bool held = GamePreferences.getRewards(key);
+        videoButton.SetActive(!held);
+        mark.SetActive(held);
+        powerUp.GetRequiredComponent<Image>().Color = held ? Lit : Dimmed;
+    }
+
+    private static void DisableTriggers(SceneObject character)
+    {
+        for (int i = 0; i < character.ChildCount; i++)
+        {
+            SceneObject child = character.GetChild(i);
+            if (child.GetComponent<FootColliderScript>() is null && child.GetComponent<BodyColliderScript>() is null)
+                continue;
+            if (child.GetComponent<BoxCollider>() is { } collider)
+                collider.Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using Tumbledown.Engine.Objects;
+using Tumbledown.Run.Screen;
+
+namespace Tumbledown.Scenes;
+
+/// What `RunScreenBuilder` made that other parts of the run scene point at.
+/// `HeartPanel` is where collected hearts fly to (the life icons), `BananaPanel` where bananas fly
+/// to (the banana icon).
+public sealed record RunScreen(GamePlayController Controller, SceneObject Canvas, SceneObject HeartPanel, SceneObject BananaPanel);
