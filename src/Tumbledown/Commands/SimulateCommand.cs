@@ -80,16 +80,26 @@ public static class SimulateCommand
         while (runtime.Clock.FixedStepCount < StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
             Frame(runtime, bot);
 
+        // Measured up to the end of the run; the frame in which it ends (saving, the ghost) is left out.
         long measureFrom = runtime.Clock.FixedStepCount;
         int gen0Before = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long physicsBefore = runtime.Active.Physics.LibraryAllocatedBytes;
+        long bytesAtFrame = bytesBefore, physicsAtFrame = physicsBefore, stepsAtFrame = measureFrom;
+        int gen0AtFrame = gen0Before;
         while (runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+        {
+            bytesAtFrame = GC.GetAllocatedBytesForCurrentThread();
+            physicsAtFrame = runtime.Active.Physics.LibraryAllocatedBytes;
+            stepsAtFrame = runtime.Clock.FixedStepCount;
+            gen0AtFrame = GC.CollectionCount(0);
             Frame(runtime, bot);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        long physics = runtime.Active.Physics.LibraryAllocatedBytes - physicsBefore;
-        int gen0 = GC.CollectionCount(0) - gen0Before;
-        long measuredSteps = runtime.Clock.FixedStepCount - measureFrom;
+        }
+        bool ended = player.IsGameOver();
+        long allocated = (ended ? bytesAtFrame : GC.GetAllocatedBytesForCurrentThread()) - bytesBefore;
+        long physics = (ended ? physicsAtFrame : runtime.Active.Physics.LibraryAllocatedBytes) - physicsBefore;
+        int gen0 = (ended ? gen0AtFrame : GC.CollectionCount(0)) - gen0Before;
+        long measuredSteps = (ended ? stepsAtFrame : runtime.Clock.FixedStepCount) - measureFrom;
         wall.Stop();
 
         var buffer = new MemoryStream();
