@@ -1,0 +1,14 @@
+using Tumbledown.Core;
+using Tumbledown.Engine.Objects;
+
+namespace Tumbledown.Menu;
+
+/// Re-applies the stored sound state whenever the menu comes up: nothing paused, volume on or off.
+public sealed class AudioSetup : Behaviour
+{
+    public override void OnEnable()
+    {
+        Runtime.Listener.Paused = false;
+        GamePreferences.UpdateSoundState();
+    }
+}

@@ -1,0 +1,296 @@
+using System.Globalization;
+using Tumbledown.App;
+using Tumbledown.Core;
+using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Timing;
+using Tumbledown.Engine.Tweens;
+using Tumbledown.Engine.Ui;
+using Tumbledown.Sounds;
+
+namespace Tumbledown.Menu;
+
+/// The character list: six slots, the first always open, the others unlocked for `unlockPrice`
+/// bananas each. Choosing a character stores it and starts the run through the fader; after that the
+/// list takes no further choice until the scene changes.
+public sealed class SelectPlayer : Behaviour
+{
+    public const float BaseScale = 1f;
+
+    private const int FirstLockedSlot = 2;
+    private const int LastSlot = 6;
+
+    // What slots 2 to 6 show once unlocked.
+    public SceneObject selectPlayer2 = null!;
+    public SceneObject selectPlayer3 = null!;
+    public SceneObject selectPlayer4 = null!;
+    public SceneObject selectPlayer5 = null!;
+    public SceneObject selectPlayer6 = null!;
+
+    // What they show while locked.
+    public SceneObject unlockPlayer2 = null!;
+    public SceneObject unlockPlayer3 = null!;
+    public SceneObject unlockPlayer4 = null!;
+    public SceneObject unlockPlayer5 = null!;
+    public SceneObject unlockPlayer6 = null!;
+
+    public SceneObject buttonSelect2 = null!;
+    public SceneObject buttonSelect3 = null!;
+    public SceneObject buttonSelect4 = null!;
+    public SceneObject buttonSelect5 = null!;
+    public SceneObject buttonSelect6 = null!;
+
+    public SceneObject buttonUnlock2 = null!;
+    public SceneObject buttonUnlock3 = null!;
+    public SceneObject buttonUnlock4 = null!;
+    public SceneObject buttonUnlock5 = null!;
+    public SceneObject buttonUnlock6 = null!;
+
+    public TextLabel scoreTxt = null!;
+
+    public SceneObject bgImage = null!;
+
+    /// True while a select or unlock is in progress, and for good after a select.
+    public bool wait;
+
+    public SoundSource audioSource = null!;
+
+    public TweenHandle sequence;
+
+    public TweenHandle sequence2;
+
+    public float prevScale = BaseScale;
+
+    /// The character slots.
+    public SceneObject container = null!;
+
+    /// The banana display.
+    public SceneObject score = null!;
+
+    public SceneObject helpImg = null!;
+
+    /// Seconds of scaled time between an accepted click and its effect.
+    public float waitTime = 0.1f;
+
+    /// Bananas per character.
+    public int unlockPrice = 50;
+
+    public SceneObject fireworks2 = null!;
+    public SceneObject fireworks3 = null!;
+    public SceneObject fireworks4 = null!;
+    public SceneObject fireworks5 = null!;
+    public SceneObject fireworks6 = null!;
+
+    /// Shown when the bananas do not suffice.
+    public SceneObject errorMessage = null!;
+
+    private static readonly string[] UnlockKeys =
+    [
+        PreferenceKeys.UnlockPlayer2, PreferenceKeys.UnlockPlayer3, PreferenceKeys.UnlockPlayer4,
+        PreferenceKeys.UnlockPlayer5, PreferenceKeys.UnlockPlayer6,
+    ];
+
+    private readonly Action _closedToRun;
+    private readonly Action _closed;
+    private SceneObject[] _fireworks = [];
+
+    public SelectPlayer()
+    {
+        _closedToRun = StartRun;
+        _closed = CloseToMenu;
+    }
+
+    public override void Awake() => _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+
+    public override void Start()
+    {
+        for (int slot = FirstLockedSlot; slot <= LastSlot; slot++)
+        {
+            if (GamePreferences.getUnlockPlayer(UnlockKey(slot)))
+                ShowUnlocked(slot);
+        }
+    }
+
+    public override void OnEnable()
+    {
+        UpdateScoreTxt();
+        ListView.PlaceContainer(container);
+        bgImage.SetActive(true);
+        prevScale = BaseScale;
+        sequence = PopUpAnimation.PopIn(prevScale, SceneObject, SceneObject, null);
+    }
+
+    public override void OnDisable()
+    {
+        foreach (SceneObject f in _fireworks)
+            f.SetActive(false);
+    }
+
+    public void onClickSelectPlayer1() => ClickThen(Coroutine1());
+
+    public void onClickSelectPlayer2() => ClickThen(Coroutine3());
+
+    public void onClickSelectPlayer3() => ClickThen(Coroutine5());
+
+    public void onClickSelectPlayer4() => ClickThen(Coroutine7());
+
+    public void onClickSelectPlayer5() => ClickThen(Coroutine9());
+
+    public void onClickSelectPlayer6() => ClickThen(Coroutine11());
+
+    public void onClickUnlockPlayer2() => ClickThen(Coroutine2());
+
+    public void onClickUnlockPlayer3() => ClickThen(Coroutine4());
+
+    public void onClickUnlockPlayer4() => ClickThen(Coroutine6());
+
+    public void onClickUnlockPlayer5() => ClickThen(Coroutine8());
+
+    public void onClickUnlockPlayer6() => ClickThen(Coroutine10());
+
+    public void OnClickExitButton()
+    {
+        MenuSounds.Click(audioSource);
+        sequence2 = PopUpAnimation.PopOut(prevScale, SceneObject, _closed);
+    }
+
+    public void OnClickHelpButton()
+    {
+        MenuSounds.Click(audioSource);
+        ListView.ToggleHelp(helpImg, container, score);
+    }
+
+    public void UpdateScoreTxt() => scoreTxt.Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+
+    /// The character of a slot, 1 to 6, as stored as the active character.
+    public static string CharacterOf(int slot) => Characters.Names[slot - 1];
+
+    public static string UnlockKey(int slot) => UnlockKeys[slot - FirstLockedSlot];
+
+    // The click is heard even when the routine then turns the click down.
+    private void ClickThen(IEnumerator<Wait> routine)
+    {
+        MenuSounds.Click(audioSource);
+        StartRoutine(routine);
+    }
+
+    private IEnumerator<Wait> Coroutine1() => Select(1);
+
+    private IEnumerator<Wait> Coroutine2() => Unlock(2);
+
+    private IEnumerator<Wait> Coroutine3() => Select(2);
+
+    private IEnumerator<Wait> Coroutine4() => Unlock(3);
+
+    private IEnumerator<Wait> Coroutine5() => Select(3);
+
+    private IEnumerator<Wait> Coroutine6() => Unlock(4);
+
+    private IEnumerator<Wait> Coroutine7() => Select(4);
+
+    private IEnumerator<Wait> Coroutine8() => Unlock(5);
+
+    private IEnumerator<Wait> Coroutine9() => Select(5);
+
+    private IEnumerator<Wait> Coroutine10() => Unlock(6);
+
+    private IEnumerator<Wait> Coroutine11() => Select(6);
+
+    private IEnumerator<Wait> Select(int slot)
+    {
+        if (wait)
+            yield break;
+        wait = true;
+        yield return Wait.ForSeconds(waitTime);
+        GamePreferences.setActivePlayer(CharacterOf(slot));
+        // No reset of wait: the list is done until the run scene replaces it.
+        LoadLevel();
+    }
+
+    private IEnumerator<Wait> Unlock(int slot)
+    {
+        if (wait)
+            yield break;
+        wait = true;
+        yield return Wait.ForSeconds(waitTime);
+        if (GamePreferences.GetTotalScore() < unlockPrice)
+        {
+            errorMessage.SetActive(true);
+        }
+        else
+        {
+            GamePreferences.SetTotalScore(-unlockPrice);
+            UpdateScoreTxt();
+            FireworksOf(slot).SetActive(true);
+            audioSource.PlayOneShot(GameSounds.Fireworks, MenuSounds.Volume);
+            audioSource.PlayOneShot(GameSounds.UnlockSound, MenuSounds.Volume);
+            GamePreferences.saveUnlockPlayer(UnlockKey(slot));
+            ShowUnlocked(slot);
+        }
+        wait = false;
+    }
+
+    private void LoadLevel() => sequence2 = PopUpAnimation.PopOut(prevScale, SceneObject, _closedToRun);
+
+    private void StartRun()
+    {
+        CloseToMenu();
+        if (Fader.instance is { } fader && !fader.SceneObject.IsDestroyed && fader.Runtime == Runtime)
+            fader.LoadLevel(ObjectNames.GamePlayScene);
+        else
+            Runtime.LoadScene(ObjectNames.GamePlayScene); // a scene without a fader still plays
+    }
+
+    private void CloseToMenu()
+    {
+        ListView.ShowContent(helpImg, container, score);
+        bgImage.SetActive(false);
+        SceneObject.SetActive(false);
+    }
+
+    private void ShowUnlocked(int slot)
+    {
+        LockedOf(slot).SetActive(false);
+        UnlockedOf(slot).SetActive(true);
+        SelectButtonOf(slot).SetActive(true);
+        UnlockButtonOf(slot).SetActive(false);
+    }
+
+    private SceneObject FireworksOf(int slot) => _fireworks[slot - FirstLockedSlot];
+
+    private SceneObject LockedOf(int slot) => slot switch
+    {
+        2 => unlockPlayer2,
+        3 => unlockPlayer3,
+        4 => unlockPlayer4,
+        5 => unlockPlayer5,
+        _ => unlockPlayer6,
+    };
+
+    private SceneObject UnlockedOf(int slot) => slot switch
+    {
+        2 => selectPlayer2,
+        3 => selectPlayer3,
+        4 => selectPlayer4,
+        5 => selectPlayer5,
+        _ => selectPlayer6,
+    };
+
+    private SceneObject SelectButtonOf(int slot) => slot switch
+    {
+        2 => buttonSelect2,
+        3 => buttonSelect3,
+        4 => buttonSelect4,
+        5 => buttonSelect5,
+        _ => buttonSelect6,
+    };
+
+    private SceneObject UnlockButtonOf(int slot) => slot switch
+    {
+        2 => buttonUnlock2,
+        3 => buttonUnlock3,
+        4 => buttonUnlock4,
+        5 => buttonUnlock5,
+        _ => buttonUnlock6,
+    };
+}

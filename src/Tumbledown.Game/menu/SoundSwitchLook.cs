@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.Core;
+using Tumbledown.Engine.Drawing;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Ui;
+
+namespace Tumbledown.Menu;
+
+/// Keeps a sound switch looking like the sound state: the knob's speaker icon, a dimmed track while
+/// off, and the knob's place when another switch (the settings box's) flipped the state meanwhile.
+public sealed class SoundSwitchLook : Behaviour
+{
+    /// Track colour while sound is off: greyed.
+    public static readonly Color OffTint = new(0.6f, 0.6f, 0.6f, 1f);
+
+    public SoundButton soundSwitch = null!;
+
+    public Image knob = null!;
+
+    public Image track = null!;
+
+    public Sprite onSprite = null!;
+
+    public Sprite offSprite = null!;
+
+    private bool? _shown;
+
+    public override void OnEnable() => _shown = null;
+
+    public override void Update()
+    {
+        bool on = GamePreferences.soundState;
+        if (_shown == on)
+            return;
+        // The first look after activation leaves the knob to the switch's own placing.
+        bool changedWhileShown = _shown is not null;
+        _shown = on;
+        knob.Sprite = on ? onSprite : offSprite;
+        track.Color = on ? Color.White : OffTint;
+        if (changedWhileShown && !soundSwitch.wait)
+            soundSwitch.PlaceKnob(on);
+    }
+}
