@@ -217,8 +217,11 @@ public sealed class Scene
         bool active = obj.ActiveInHierarchy;
         if (!_loading && !obj.IsDestroyed)
         {
-            foreach (Component c in obj.Components)
+            // By index: a hook may add components to this object while we walk them.
+            IReadOnlyList<Component> components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
             {
+                Component c = components[k];
                 if (active)
                     AwakeAndEnable(c);
                 else if (c.EnableNotified)

@@ -6,6 +6,7 @@ using Tumbledown.Engine.Services;
 using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Menu;
 using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
@@ -45,7 +46,7 @@ public sealed class GameSession : IDisposable
 
     private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
 
-    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null)
+    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null)
     {
         clock ??= TimeProvider.System;
         Settings settings = SettingsFile.Load(dataFolder);
@@ -57,13 +58,13 @@ public sealed class GameSession : IDisposable
         Task soundsReady = Task.Run(clips.RenderAll);
         var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
         UiInput.Install(runtime);
-        // No ad network is wired yet: no video is ever available.
-        runtime.Persistent.GetService<IAdNetwork>(_ => new NoAdNetwork());
+        // No ad network is wired yet: unless one is handed in, no video is ever available.
+        runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new NoAdNetwork());
         GamePreferences.Use(store, runtime.Listener, clock);
 
         var art = new GameArt(Sprites);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
-        runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art));
+        runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
         return new GameSession(dataFolder, settings, store, runtime, art, soundsReady);
     }
 

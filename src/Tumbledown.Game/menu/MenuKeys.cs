@@ -11,14 +11,14 @@ namespace Tumbledown.Menu;
 /// `ExitApp`'s.
 public sealed class MenuKeys : Behaviour
 {
-    private readonly List<Layer> _layers = [];
+    private readonly List<(SceneObject PopUp, SceneObject[] Controls)> _layers = [];
     private UiInput? _ui;
 
     /// Pressed when no pop-up is open.
     public SceneObject mainControl = null!;
 
     /// Adds a pop-up under those added before; the first of `controls` that is shown is its default.
-    public void AddLayer(SceneObject popUp, params SceneObject[] controls) => _layers.Add(new Layer(popUp, controls));
+    public void AddLayer(SceneObject popUp, params SceneObject[] controls) => _layers.Add((popUp, controls));
 
     public override void Start() => _ui = UiInput.Of(Runtime);
 
@@ -38,10 +38,10 @@ public sealed class MenuKeys : Behaviour
     {
         for (int i = 0; i < _layers.Count; i++)
         {
-            Layer layer = _layers[i];
-            if (!layer.PopUp.ActiveInHierarchy)
+            (SceneObject popUp, SceneObject[] controls) = _layers[i];
+            if (!popUp.ActiveInHierarchy)
                 continue;
-            foreach (SceneObject control in layer.Controls)
+            foreach (SceneObject control in controls)
             {
                 if (control.ActiveInHierarchy)
                     return control;
@@ -55,6 +55,4 @@ public sealed class MenuKeys : Behaviour
     private static bool ActivatePressed(InputState input) =>
         (input.WasKeyPressed(Keys.Enter) && !input.IsKeyDown(Keys.LeftAlt) && !input.IsKeyDown(Keys.RightAlt))
         || input.WasPadPressed(Buttons.A);
-
-    private sealed record Layer(SceneObject PopUp, SceneObject[] Controls);
 }

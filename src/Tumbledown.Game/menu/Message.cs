@@ -47,6 +47,7 @@ public sealed class Message : Behaviour
     public void Exit()
     {
         MenuSounds.Click(audioSource);
+        okButton.SetActive(false);
         sequence2 = PopUpAnimation.PopOut(prevScale, SceneObject, _closed);
     }
 

@@ -55,7 +55,7 @@ public static class MainMenuScene
         (SelectPlayer players, SceneObject[] playerSelects) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
         Message levelSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Level Message", "Coming soon",
             ["This level is still being", "built. Level 1 is open:", "play it meanwhile!"]);
-        Message tooFewBananas = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Bananas Message", "Not enough bananas",
+        Message tooFewBananas = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Bananas Message", "Too few bananas",
             [$"A new hero costs {UnlockPrice} bananas.", "Collect more on your runs", "and come back!"]);
         Message moreGamesSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "More Games Message", "More games",
             ["More games are not here yet.", "We are still making them:", "check back soon!"]);

@@ -77,7 +77,7 @@ public static class MenuCharacterListBuilder
         };
         Text(scene, grid, "Hint", $"A new hero costs {price} bananas.", Bottom, new Vector2(0f, -20f), new Vector2(GridSize.X, 60f), 42f, Border);
         var selects = new SceneObject[SlotCount];
-        var cards = new Card[SlotCount];
+        var cards = new (SceneObject Unlocked, SceneObject Locked, SceneObject Select, SceneObject Unlock, SceneObject Fireworks)[SlotCount];
         for (int i = 0; i < SlotCount; i++)
             cards[i] = BuildCard(scene, art, grid, i, price, out selects[i]);
 
@@ -111,10 +111,8 @@ public static class MenuCharacterListBuilder
         return (list, selects);
     }
 
-    /// What a card of a locked-at-first character is made of.
-    private readonly record struct Card(SceneObject Unlocked, SceneObject Locked, SceneObject Select, SceneObject Unlock, SceneObject Fireworks);
-
-    private static Card BuildCard(Scene scene, GameArt art, SceneObject grid, int index, int price, out SceneObject select)
+    /// A card; for a character locked at first, what its look and buttons are made of.
+    private static (SceneObject Unlocked, SceneObject Locked, SceneObject Select, SceneObject Unlock, SceneObject Fireworks) BuildCard(Scene scene, GameArt art, SceneObject grid, int index, int price, out SceneObject select)
     {
         string name = Characters.Names[index];
         var at = new Vector2(CardSize.X / 2f + index % Columns * CardSpacingX, -CardSize.Y / 2f - index / Columns * CardSpacingY);
@@ -126,7 +124,7 @@ public static class MenuCharacterListBuilder
         unlocked.AddComponent(new Image(art.Character(name, "idle")) { RaycastTarget = false });
         select = WideButton(scene, art, card, $"{name} Select Button", "Play", Bottom, new Vector2(FaceX, CardButtonY), CardButtonSize, 50f);
         if (index == 0)
-            return default; // the first character is never locked
+            return default; // the first character is never locked: nothing to swap
 
         SceneObject locked = Place(scene, $"{name} Locked", card, Top, new Vector2(FaceX, FigureY), FigureSize);
         locked.AddComponent(new Image(art.Character(name, "idle")) { Color = Silhouette, RaycastTarget = false });
@@ -150,6 +148,6 @@ public static class MenuCharacterListBuilder
         unlocked.SetActive(false);
         select.SetActive(false);
         fireworks.SetActive(false);
-        return new Card(unlocked, locked, select, unlock, fireworks);
+        return (unlocked, locked, select, unlock, fireworks);
     }
 }

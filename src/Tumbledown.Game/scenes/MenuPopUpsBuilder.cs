@@ -21,6 +21,9 @@ public static class MenuPopUpsBuilder
 
     private const float LineHeight = 62f;
 
+    /// A little under the lists' titles: a message box is narrower.
+    private const float MessageTitleFont = 76f;
+
     /// Characters per line of the data folder's path before it is broken at a separator.
     private const int PathLineLength = 32;
 
@@ -29,7 +32,7 @@ public static class MenuPopUpsBuilder
     {
         SceneObject backdrop = Backdrop(scene, canvas, $"{name} Backdrop");
         SceneObject box = PopUp(scene, art, canvas, name, MessageSize, Vector2.Zero);
-        Title(scene, box, title, MessageSize.X - 80f);
+        Title(scene, box, title, MessageSize.X - 80f, MessageTitleFont);
         Lines(scene, box, "Line", lines, -270f, MessageSize.X - 80f, BodyFont, LineHeight);
         SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(0f, ButtonRowY), OkButtonSize);
         ok.SetActive(false);
@@ -71,7 +74,7 @@ public static class MenuPopUpsBuilder
     {
         SceneObject backdrop = Backdrop(scene, canvas, "Exit Backdrop");
         SceneObject box = PopUp(scene, art, canvas, "Exit Prompt", MessageSize, Vector2.Zero);
-        Title(scene, box, "Leave the jungle?", MessageSize.X - 80f);
+        Title(scene, box, "Leave the jungle?", MessageSize.X - 80f, MessageTitleFont);
         Lines(scene, box, "Line", ["Your bananas are safe.", "Press Esc again to quit."], -270f, MessageSize.X - 80f, BodyFont, LineHeight);
 
         // Closing is silent, as the prompt is: these buttons only darken.

@@ -80,8 +80,8 @@ public static class MenuUiBuilder
         return popUp;
     }
 
-    public static TextLabel Title(Scene scene, SceneObject popUp, string text, float width) =>
-        Text(scene, popUp, "Title", text, Top, new Vector2(0f, -105f), new Vector2(width, 120f), TitleFont, Outline);
+    public static TextLabel Title(Scene scene, SceneObject popUp, string text, float width, float fontSize = TitleFont) =>
+        Text(scene, popUp, "Title", text, Top, new Vector2(0f, -105f), new Vector2(width, 120f), fontSize, Outline);
 
     /// An image that takes presses, darkening while held.
     public static SceneObject ImageButton(Scene scene, GameArt art, SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

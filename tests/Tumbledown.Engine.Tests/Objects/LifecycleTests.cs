@@ -163,6 +163,31 @@ public sealed class LifecycleTests
         Assert.DoesNotContain(sprite, runtime.Active.Graphics.Sprites);
     }
 
+    private sealed class AddsOnEnable : Behaviour
+    {
+        private int _enables;
+
+        // The second time, as an activation walks this object's components.
+        public override void OnEnable()
+        {
+            if (++_enables == 2)
+                SceneObject.AddComponent(new Recorder("added", []));
+        }
+    }
+
+    [Fact]
+    public void a_component_added_in_on_enable_during_activation_is_enabled_too()
+    {
+        var runtime = TestRuntime.WithScene(s => s.CreateObject("box").AddComponent(new AddsOnEnable()));
+        SceneObject box = runtime.Active.Find("box")!;
+        box.SetActive(false);
+
+        box.SetActive(true);
+        runtime.Tick(TestRuntime.Frame);
+
+        Assert.True(box.GetComponent<Recorder>()!.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void world_position_follows_the_parent_and_survives_reparenting()
     {

@@ -160,7 +160,7 @@ public sealed class GameOverTests
     public void play_again_fades_into_a_fresh_run_and_drops_the_reward_subscription()
     {
         var ads = new CountingAdNetwork();
-        using var run = new ScreenFixture(session => session.Runtime.Persistent.GetService<IAdNetwork>(_ => ads));
+        using var run = new ScreenFixture(ads: ads);
         Assert.Equal(1, ads.Subscribers);
         Fader fader = Fader.instance!;
         GamePlayController first = run.Controller;
@@ -183,7 +183,7 @@ public sealed class GameOverTests
     public void the_menu_control_fades_to_the_menu()
     {
         var ads = new CountingAdNetwork();
-        using var run = new ScreenFixture(session => session.Runtime.Persistent.GetService<IAdNetwork>(_ => ads));
+        using var run = new ScreenFixture(ads: ads);
         run.Controller.GameOver();
         run.Steps(PanelFrames);
 

@@ -1,3 +1,4 @@
+using Tumbledown.Engine.Services;
 using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -23,10 +24,10 @@ internal sealed class ScreenFixture : IDisposable
 
     public static readonly Vector2 CameraAt = new(0.5f, -3f);
 
-    public ScreenFixture(Action<GameSession>? beforeLoad = null)
+    public ScreenFixture(Action<GameSession>? beforeLoad = null, IAdNetwork? ads = null)
     {
         Directory.CreateDirectory(_folder);
-        Session = GameSession.Open(_folder, 1, Sound);
+        Session = GameSession.Open(_folder, 1, Sound, ads: ads);
         Runtime.RegisterScene(ObjectNames.GamePlayScene, Build);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art));
         beforeLoad?.Invoke(Session);

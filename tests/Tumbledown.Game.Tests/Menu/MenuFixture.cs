@@ -1,0 +1,120 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Xna.Framework.Input;
+using Tumbledown.App;
+using Tumbledown.Core;
+using Tumbledown.Engine;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Timing;
+using Tumbledown.Menu;
+using Tumbledown.Scenes;
+using GameSounds = Tumbledown.Sounds.GameSounds;
+
+namespace Tumbledown.Game.Tests.Menu;
+
+/// The real main menu on a manual clock, in a throwaway data folder: one fixed step per frame.
+internal sealed class MenuFixture : IDisposable
+{
+    public const float Frame = GameClock.FixedStep;
+
+    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1)
+    {
+        Directory.CreateDirectory(Folder);
+        Session = GameSession.Open(Folder, seed, Sound);
+        beforeLoad?.Invoke(Session);
+        Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));
+        Load();
+    }
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+
+    public HeardSoundDevice Sound { get; } = new();
+
+    public GameSession Session { get; }
+
+    public GameRuntime Runtime => Session.Runtime;
+
+    public Scene Scene => Runtime.Active;
+
+    /// Builds the menu again, as a return from a run would.
+    public void Load()
+    {
+        Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
+        Runtime.Tick(0f);
+    }
+
+    /// An object by its path of names from a root or any object ("Level List/Close Button"), active or not.
+    public SceneObject Find(string path)
+    {
+        string[] names = path.Split('/');
+        foreach (SceneObject candidate in Scene.Objects)
+        {
+            if (candidate.Name != names[0] || candidate.IsDestroyed)
+                continue;
+            SceneObject? found = candidate;
+            for (int i = 1; i < names.Length && found is not null; i++)
+                found = found.FindChild(names[i]);
+            if (found is not null)
+                return found;
+        }
+        throw new InvalidOperationException($"No object at '{path}'.");
+    }
+
+    public T Get<T>(string path) where T : class => Find(path).GetRequiredComponent<T>();
+
+    public bool IsShown(string path) => Find(path).ActiveInHierarchy;
+
+    public void Click(string path) => Click(Find(path));
+
+    public void Click(SceneObject target)
+    {
+        Session.Ui.Press(target);
+        Session.Ui.Release(target, click: true);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Runtime.Tick(Frame);
+    }
+
+    /// Frames covering `seconds` of the clock.
+    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
+
+    /// One frame with the key going down, then it is let go (no edge in later frames).
+    public void PressKey(Keys key)
+    {
+        Runtime.Input.Set(new KeyboardState(key), default, null, false);
+        Runtime.Tick(Frame);
+        Runtime.Input.Set(default, default, null, false);
+    }
+
+    /// Play, then the level list fully popped in.
+    public void OpenLevels()
+    {
+        Click("Play Button");
+        Seconds(PlayButton.OpenDelaySeconds + PopUpAnimation.TotalSeconds);
+    }
+
+    /// Level 1, then the character list fully popped in.
+    public void OpenCharacters()
+    {
+        OpenLevels();
+        Click("Level List/Level 1 Button");
+        Seconds(0.1 + 2 * PopUpAnimation.TotalSeconds);
+    }
+
+    public int Clicks => Sound.Count(GameSounds.WoodSound);
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
