@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace Tumbledown.EndToEnd.Support;
+
+/// A program a test runs, its output collected line by line. The display and sound variables of the
+/// machine running the tests are removed first, so only what the test passes reaches the child.
+public sealed class ChildProcess : IDisposable
+{
+    private static readonly string[] ScrubbedVariables = ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER", "ALSOFT_DRIVERS", "ALSOFT_CONF"];
+
+    private readonly Process _process;
+    private readonly string _description;
+    private readonly Lock _gate = new();
+    private readonly List<string> _stdout = [];
+    private readonly List<string> _stderr = [];
+    private readonly Action<string>? _onStderrLine;
+
+    private ChildProcess(Process process, string description, Action<string>? onStderrLine)
+    {
+        _process = process;
+        _description = description;
+        _onStderrLine = onStderrLine;
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// Completes when the process ends, however it ends.
+    public Task Exited => _process.WaitForExitAsync();
+
+    public string Stderr
+    {
+        get
+        {
+            lock (_gate)
+                return string.Join('\n', _stderr);
+        }
+    }
+
+    /// onStderrLine is called on a thread-pool thread for every line written to stderr.
+    public static ChildProcess Start(string fileName, IEnumerable<string> arguments,
+        IReadOnlyDictionary<string, string> environment, Action<string>? onStderrLine = null)
+    {
+        var info = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in arguments)
+            info.ArgumentList.Add(argument);
+        foreach (string name in ScrubbedVariables)
+            info.Environment.Remove(name);
+        foreach ((string name, string value) in environment)
+            info.Environment[name] = value;
+
+        string description = $"`{Path.GetFileName(fileName)} {string.Join(' ', info.ArgumentList)}`";
+        var process = new Process { StartInfo = info };
+        var child = new ChildProcess(process, description, onStderrLine);
+        process.OutputDataReceived += (_, e) => child.Add(child._stdout, e.Data, null);
+        process.ErrorDataReceived += (_, e) => child.Add(child._stderr, e.Data, child._onStderrLine);
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return child;
+    }
+
+    /// Waits for the exit; past the timeout the process is killed and the test fails with its stderr.
+    public async Task<ProcessResult> WaitAsync(TimeSpan timeout)
+    {
+        using var expiry = new CancellationTokenSource(timeout);
+        try
+        {
+            await _process.WaitForExitAsync(expiry.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            Kill();
+            Assert.Fail($"{_description} did not finish within {timeout.TotalSeconds:F0} s and was killed.\nstderr:\n{Stderr}");
+        }
+        _process.WaitForExit(); // the last redirected lines arrive after the exit itself
+        lock (_gate)
+            return new ProcessResult(_description, _process.ExitCode, [.. _stdout], [.. _stderr]);
+    }
+
+    public void Kill()
+    {
+        try
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    private void Add(List<string> lines, string? line, Action<string>? observer)
+    {
+        if (line is null)
+            return;
+        lock (_gate)
+            lines.Add(line);
+        observer?.Invoke(line);
+    }
+}

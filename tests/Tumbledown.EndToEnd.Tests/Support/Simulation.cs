@@ -1,0 +1,26 @@
+using System.Text.Json;
+
+namespace Tumbledown.EndToEnd.Support;
+
+/// The JSON object `simulate` prints.
+public sealed class Simulation
+{
+    private readonly JsonElement _root;
+
+    private Simulation(JsonElement root) => _root = root;
+
+    public double this[string field] =>
+        _root.TryGetProperty(field, out JsonElement value) && value.ValueKind == JsonValueKind.Number
+            ? value.GetDouble()
+            : throw new Xunit.Sdk.XunitException($"simulate printed no number \"{field}\": {_root}");
+
+    public static async Task<Simulation> RunAsync(params string[] arguments)
+    {
+        using var data = new TempFolder();
+        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, ["simulate", .. arguments, "--data-dir", data.Path]);
+        run.AssertExitCode(0);
+        using JsonDocument json = JsonDocument.Parse(run.Stdout);
+        Assert.Equal(JsonValueKind.Object, json.RootElement.ValueKind);
+        return new Simulation(json.RootElement.Clone());
+    }
+}
