@@ -131,7 +131,7 @@ public sealed class GamePlayController : Behaviour
 
     public void SetBananaScore(int bananas)
     {
-        string text = bananas.ToString(CultureInfo.InvariantCulture);
+        string text = NumberText.Of(bananas);
         bananaText.Text = text;
         bananaTextBG.Text = text;
     }
