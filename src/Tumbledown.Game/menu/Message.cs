@@ -1,61 +1,12 @@
-using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
-using Tumbledown.Engine.Tweens;
 
 namespace Tumbledown.Menu;
 
-/// A message box with an OK button. It opens when something activates it; the OK button shows only
-/// once the pop-in has finished and hides the moment it is pressed, so `Exit` runs once per opening.
-public sealed class Message : Behaviour
+/// A message box with an OK button.
+public sealed class Message : OkPopUp
 {
-    public const float BaseScale = 1.1f;
-
-    /// Shown behind the box while it is open.
-    public SceneObject backGroundImage = null!;
-
     /// The box itself: the object that carries this behaviour.
     public SceneObject messagePopUp = null!;
 
-    public SceneObject okButton = null!;
-
-    public TweenHandle sequence;
-
-    public TweenHandle sequence2;
-
-    public float prevScale = BaseScale;
-
-    public SoundSource audioSource = null!;
-
-    private readonly Action _opened;
-    private readonly Action _closed;
-
-    public Message()
-    {
-        _opened = ShowOk;
-        _closed = Hide;
-    }
-
-    public override void OnEnable()
-    {
-        audioSource = MenuSounds.OwnSource(SceneObject);
-        prevScale = BaseScale;
-        backGroundImage.SetActive(true);
-        sequence = PopUpAnimation.PopIn(prevScale, SceneObject, messagePopUp, _opened);
-    }
-
-    /// Bound to the OK button.
-    public void Exit()
-    {
-        MenuSounds.Click(audioSource);
-        okButton.SetActive(false);
-        sequence2 = PopUpAnimation.PopOut(prevScale, SceneObject, _closed);
-    }
-
-    private void ShowOk() => okButton.SetActive(true);
-
-    private void Hide()
-    {
-        backGroundImage.SetActive(false);
-        messagePopUp.SetActive(false);
-    }
+    protected override SceneObject Box => messagePopUp;
 }
