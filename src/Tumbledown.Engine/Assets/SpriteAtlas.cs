@@ -109,7 +109,7 @@ public sealed class SpriteAtlas : IDisposable
     /// The art's size in pixels at a viewport height, shrunk to fit a page if it must be.
     public static Point ArtPixels(Sprite sprite, int viewportHeight)
     {
-        float pixelsPerUnit = PixelDensity.PixelsPerUnit(sprite.Name, viewportHeight);
+        float pixelsPerUnit = PixelDensity.PixelsPerUnit(sprite.Name, viewportHeight) * Math.Max(1f, sprite.DetailScale);
         float width = Math.Max(1f, sprite.Size.X * pixelsPerUnit);
         float height = Math.Max(1f, sprite.Size.Y * pixelsPerUnit);
         float fit = Math.Min(1f, MaxArtSide / Math.Max(width, height));

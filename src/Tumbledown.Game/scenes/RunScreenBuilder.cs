@@ -317,7 +317,9 @@ public static class RunScreenBuilder
     private static SceneObject BuildGhost(Scene scene, GameArt art)
     {
         SceneObject ghost = scene.CreateObject("Ghost");
-        ghost.AddComponent(new SpriteRenderer(art["ghost/ghost"]) { SortingOrder = GhostSortingOrder });
+        // Drawn at up to five times its size at the end of the rise: rasterised with that much detail.
+        Sprite ghostArt = art["ghost/ghost"] with { DetailScale = GamePlayController.GhostGrowthScale.X };
+        ghost.AddComponent(new SpriteRenderer(ghostArt) { SortingOrder = GhostSortingOrder });
         ghost.SetActive(false);
         return ghost;
     }

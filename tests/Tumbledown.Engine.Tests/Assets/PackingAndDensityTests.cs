@@ -60,4 +60,12 @@ public sealed class PackingAndDensityTests
 
         Assert.Equal(new Point(pixelsWide, pixelsHigh), size);
     }
+
+    [Fact]
+    public void art_drawn_larger_than_its_size_gets_that_much_more_detail()
+    {
+        var ghost = new Sprite("ghost/ghost", new Vector2(1f, 1f), DetailScale: 5f);
+
+        Assert.Equal(new Point(480, 480), SpriteAtlas.ArtPixels(ghost, 960));
+    }
 }
