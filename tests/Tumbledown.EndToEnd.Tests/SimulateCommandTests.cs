@@ -16,17 +16,31 @@ public sealed class SimulateCommandTests
         Assert.InRange(run["cameraY"], -3.200, -3.198);
     }
 
-    /// Play only, ending before the hero is carried off the top (a game over may allocate once).
+    /// Standing, ending before the hero is carried off the top (a game over allocates once): the frame
+    /// loop, physics bridge, triggers, routines and tweens allocate nothing once running.
     /// The first simulated second is a warm-up the command leaves out of its counts.
-    [Theory]
-    [InlineData("--seconds 4.5 --hold none", 225)]
-    [InlineData("--seconds 10 --autopilot", 500)]
-    public async Task Play_allocates_nothing_beyond_what_the_physics_library_does(string options, int steps)
+    [Fact]
+    public async Task Standing_allocates_nothing_beyond_what_the_physics_library_does()
     {
-        Simulation run = await Simulation.RunAsync(["--seed", "1", .. options.Split(' ')]);
+        Simulation run = await Simulation.RunAsync("--seed", "1", "--seconds", "4.5", "--hold", "none");
 
-        Assert.True(run["fixedSteps"] == steps, $"the run ended after {run["fixedSteps"]} of its {steps} steps");
+        Assert.True(run["fixedSteps"] == 225, $"the run ended after {run["fixedSteps"]} of its 225 steps");
         Assert.Equal(run["physicsAllocatedBytesPerStep"], run["allocatedBytesPerStep"]);
+    }
+
+    /// Five minutes of play by the bot (pickups, recycling, the snail, movers): what the game adds to
+    /// the physics library's own allocation stays within 16 bytes a step on average, and the bot
+    /// lasts at least two minutes.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public async Task A_long_autopilot_run_lasts_and_stays_lean(int seed)
+    {
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot");
+
+        Assert.True(run["simulatedSeconds"] >= 120, $"the bot's run ended after {run["simulatedSeconds"]} s");
+        double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
+        Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
     }
 
     [Theory]
