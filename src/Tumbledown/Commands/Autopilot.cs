@@ -9,11 +9,12 @@ using Tumbledown.Scenes;
 namespace Tumbledown.Desktop.Commands;
 
 /// A bot for `simulate --autopilot`: it plays through the on-screen buttons, as a player's touches
-/// would. Every frame it reads the scene, then tries a few dozen plans (which edge to walk off, how
-/// fast, which platform below to steer for and where on it) in a small model of the game's physics,
-/// and presses what the best plan presses now. A plan is worth how low in the view it lands, less
-/// the walk it leaves, plus what it picks up; one that lands under the view's bottom edge, or too
-/// close to it, loses to waiting. It allocates nothing per frame.
+/// would. Every frame it reads the scene, then follows a few dozen plans (which edge to walk off, how
+/// fast, which platform below to steer for and where on it) through a small model of the game's
+/// physics, and presses what the best plan presses now. A plan is worth how low in the view it
+/// lands, less the walk it leaves, plus what it picks up on the way (the snail most of all while the
+/// view is fast); one that lands under the view's bottom edge, or too close to it, loses to waiting.
+/// It allocates nothing per frame.
 public sealed class Autopilot
 {
     // ---- the model: world units, seconds, one fixed step at a time ----
@@ -27,6 +28,7 @@ public sealed class Autopilot
     /// The view's half width, which the game holds the character's centre inside.
     private const float HalfViewWidth = 2.8125f;
 
+    /// The character's solid box about its centre, and the platforms' (PhysicsTuning).
     private const float CharacterHalfWidth = 0.28f;
     private const float FeetBelowCentre = 0.55f;
     private const float HeadAboveCentre = 0.43f;
@@ -34,7 +36,7 @@ public sealed class Autopilot
     private const float PlatformHalfHeight = 0.15f;
 
     /// From a platform's centre to the character's centre where a step that starts there still
-    /// has the platform under it (measured: the boxes keep a skin between them).
+    /// has the platform under it (measured: the physics keeps a skin between the boxes).
     private const float SupportReach = PlatformHalfWidth + CharacterHalfWidth + 0.015f;
 
     /// Further out, a character can still be seen resting at a frame's start: its last step began inside.
@@ -43,12 +45,11 @@ public sealed class Autopilot
     /// From a platform's centre up to the centre of a character standing on it (with the skin).
     private const float StandHeight = PlatformHalfHeight + FeetBelowCentre + 0.015f;
 
-    /// A character this close to standing height, this slow vertically, rests on the platform.
+    /// A character this close to standing height and this slow vertically (u/s) rests on the platform;
+    /// held against the view's side it keeps up to a step's worth of falling speed.
     private const float RestingHeight = 0.03f;
 
     private const float RestingSpeed = 0.1f;
-
-    /// Held on a platform by the view's side, the character keeps a step's worth of falling speed.
     private const float HeldSpeed = 0.25f;
 
     /// How far under a platform's top the feet may have been a step before and still land on it.
@@ -57,7 +58,7 @@ public sealed class Autopilot
     /// World units between two boxes within which the physics already counts them as touching.
     private const float ContactSkin = 0.02f;
 
-    /// How far past a mover's reach, and how far under standing height, the character is still carried.
+    /// How far past a mover's reach, and under standing height, the character is still carried.
     private const float CarryReach = 0.03f;
 
     private const float CarryDrop = 0.03f;
@@ -73,15 +74,28 @@ public sealed class Autopilot
     private const float BodyTriggerHalfHeight = 0.4f;
     private const float FootTriggerBottom = 0.58f;
 
-    /// A pickup's trigger: 1.1 high, centred 0.35 under the pickup.
+    /// A pickup's trigger: 1.1 high, centred 0.35 under the pickup; half its sprite's width.
     private const float PickupReachHalfHeight = 0.55f;
     private const float PickupReachOffset = -0.35f;
+    private const float BananaHalfWidth = 0.25f;
+    private const float BunchHalfWidth = 0.35f;
+    private const float HeartHalfWidth = 0.18f;
 
-    /// The snail's trigger, under its placement point.
+    /// World units from the camera beyond which pickups are not looked at.
+    private const float PickupRange = 8f;
+
+    /// The snail's trigger, under its placement point, and where it sits and crawls on its platform.
     private const float SnailHalfWidth = 0.275f;
     private const float SnailHalfHeight = 0.175f;
     private const float SnailOffset = -0.65f;
+    private const float SnailAbovePlatform = 0.35f;
+    private const float SnailCrawl = 0.4f;
 
+    /// A pickup waiting on a platform floats this far above its centre (with its bob).
+    private const float PickupLow = 0.5f;
+    private const float PickupHigh = 2f;
+
+    /// World units per fixed step per fixed step, and per fixed step (CameraMovement).
     private const float CameraAcceleration = 0.00001f;
     private const float CameraMaxSpeed = 0.05f;
 
@@ -96,16 +110,19 @@ public sealed class Autopilot
     /// World units from a target's centre a plan lands at.
     private static readonly float[] AimOffsets = [0f, -0.7f, 0.7f];
 
-    /// Platforms below the character considered as targets, highest first.
+    /// Platforms below the character considered as targets, highest first, down to this far under
+    /// the view's bottom edge (world units).
     private const int MaxTargets = 4;
 
-    /// The fastest the plans steer for in the air (under the 4 u/s cap, so they can still brake),
-    /// and how close to the wanted speed counts as there.
-    private const float MaxAirSpeed = 4.4f;
+    private const float TargetDepth = 3f;
 
-    /// Units per second the plans run at on a platform.
+    /// Units per second the plans run at on a platform, and the fastest they steer for in the air
+    /// (under the 4 u/s cap above which pushing does nothing, so they can still brake).
     private const float MaxRunSpeed = 3.7f;
 
+    private const float MaxAirSpeed = 3.7f;
+
+    /// Units per second from the wanted speed that count as there.
     private const float SpeedDeadBand = 0.15f;
 
     /// World units of landing error a press, and a turn round, must save to be worth it.
@@ -116,15 +133,26 @@ public sealed class Autopilot
     /// Share of the friction's stopping distance a plan leaves to coasting into its edge.
     private const float CoastShare = 0.8f;
 
-    /// Units per second (relative to the mover) to walk off a mover's leading edge at.
+    /// Units per second (relative to the mover) to walk off a mover's leading edge at: slower, and
+    /// the mover catches the character up again.
     private const float LeadingEdgeExitSpeed = 2.6f;
+
+    /// World units clear of the side of the platform just left that a press must keep now, and that
+    /// its coasting must keep until the head is under the platform.
+    private const float BesideMarginNow = 0.005f;
+
+    private const float BesideMarginLater = 0.04f;
+
+    /// Cost of a press that breaks a rule (back onto the platform, out towards an edge).
+    private const float Forbidden = 100f;
 
     // ---- judging ----
 
-    /// Platform centre relative to the camera under which a landing counts as too close to the bottom
-    /// edge, and what each unit further down costs.
+    /// Platform centre relative to the camera under which a landing counts as too close to the
+    /// bottom edge, what that costs, and what each unit further down costs.
     private const float SafeLow = -5.55f;
 
+    private const float LowPenalty = 5f;
     private const float LowPenaltyPerUnit = 40f;
 
     /// World units from a platform's centre beyond which a landing pays, up to the penalty at its edge.
@@ -146,16 +174,35 @@ public sealed class Autopilot
     /// Share of a pickup's worth for landing on its platform without touching it yet.
     private const float OnLandingShare = 0.5f;
 
-    /// Walking speed (u/s) assumed when pricing the walk a landing leaves.
+    /// Walking speed (u/s) assumed when pricing the walk a landing leaves, and the walk assumed when
+    /// no edge of the platform can be walked off (it is carried into the view's side).
     private const float WalkPricingSpeed = 3.5f;
 
-    /// Extra worth of keeping to the plan chosen last frame, against dithering.
+    private const float BlockedWalk = 2f;
+
+    /// World units inside the view's side that an edge must lie to be walked off.
+    private const float WallClearance = 0.05f;
+
+    /// Cost, in units of depth, of waiting rather than going, and of a plan still standing where it
+    /// was after the horizon; the wait also keeps this many more seconds from the top.
+    private const float WaitCost = 3f;
+
+    private const float StuckCost = 5f;
+    private const float WaitReserveSeconds = 1f;
+
+    /// Extra worth of keeping to the plan chosen last frame, and to its side (standing) or its
+    /// target (falling): turning round shifts the character, so dithering costs.
     private const float KeepPlanBonus = 0.3f;
+
+    private const float KeepCourseBonus = 1f;
+
+    /// World units from a platform's centre beyond which a turn's shift is not risked while waiting.
+    private const float SafeStand = 0.95f;
 
     private const float Dead = -1_000_000f;
 
     private const int MaxPlatforms = 24;
-    private const int MaxPickups = 24;
+    private const int MaxPickups = 24; // at most 32: pickups taken are a bit mask
 
     private readonly GameRuntime _runtime;
     private readonly UiInput _ui;
@@ -166,30 +213,9 @@ public sealed class Autopilot
     private readonly RigidBody _body;
     private readonly SceneObject _camera;
     private readonly List<SceneObject> _found = new(MaxPlatforms);
-    private readonly float _pushAcceleration;
-    private readonly float _speedCap;
+    private readonly float _pushAcceleration; // u/s² of the walking force
+    private readonly float _speedCap; // u/s under which the force pushes
     private int _held; // -1 left, 0 none, +1 right
-    private int _frame;
-    private readonly int _dumpFrame = int.TryParse(Environment.GetEnvironmentVariable("BOT_DUMP"), out int dump) ? dump : -1;
-    private readonly bool _trace = Environment.GetEnvironmentVariable("BOT_TRACE") is not null;
-    private readonly bool _edgeTrace = Environment.GetEnvironmentVariable("BOT_EDGE") is not null;
-    private SceneObject? _edgePlatform;
-    private float _edgeSide, _edgeRel, _edgeVx;
-    private bool _recording;
-    private readonly float[] _recX = new float[Horizon + 1];
-    private readonly float[] _recY = new float[Horizon + 1];
-    private int _recFrame = -1000;
-    private int _recLength;
-    private readonly float[] _recVx = new float[Horizon + 1];
-    private readonly float[] _recVy = new float[Horizon + 1];
-    private readonly int[] _recPress = new int[Horizon + 1];
-    private readonly int[] _recFacing = new int[Horizon + 1];
-    private readonly bool _openLoop = Environment.GetEnvironmentVariable("BOT_OL") is not null;
-    private int _olFrames;
-    private SceneObject? _olTarget;
-    private SceneObject? _olFrom;
-    private int _olDir;
-    private float _olSpeed, _olAim;
 
     // The scene as read this frame.
     private readonly SceneObject[] _platformObjects = new SceneObject[MaxPlatforms];
@@ -200,10 +226,12 @@ public sealed class Autopilot
     private int _platformCount;
 
     private readonly float[] _kx = new float[MaxPickups];
-    private readonly float[] _ky = new float[MaxPickups];
+    private readonly float[] _ky = new float[MaxPickups]; // the trigger's centre
     private readonly float[] _kHalfWidth = new float[MaxPickups];
     private readonly float[] _kWorth = new float[MaxPickups];
     private int _pickupCount;
+
+    // Every pickup's x last frame and this one, to tell waiting ones from flying ones.
     private readonly SceneObject[] _seenPickups = new SceneObject[MaxPickups];
     private readonly float[] _seenX = new float[MaxPickups];
     private int _seenCount;
@@ -212,21 +240,21 @@ public sealed class Autopilot
 
     private bool _snailLive;
     private float _snailX;
-    private float _snailY;
+    private float _snailY; // the trigger's centre
 
     private float _cameraY;
-    private float _cameraSpeed = 0.015f;
+    private float _cameraSpeed = 0.015f; // world units per fixed step, from its last move
     private float _lastCameraY = float.NaN;
     private float _x, _y, _vx, _vy;
     private int _facing;
-    private int _support = -1;
-    private int _parent = -1; // the platform carrying the character, if any
+    private int _support = -1; // the platform stood on
+    private int _parent = -1; // the platform carrying the character
     private SceneObject? _carrier;
     private SceneObject? _leftPlatform; // the platform last stood on
     private readonly int[] _targets = new int[MaxTargets];
     private int _targetCount;
 
-    // The model's moving state while a plan is tried.
+    // The model's moving platforms while a plan is followed.
     private readonly float[] _sx = new float[MaxPlatforms];
     private readonly bool[] _sRight = new bool[MaxPlatforms];
 
@@ -253,46 +281,16 @@ public sealed class Autopilot
 
     public void BeforeFrame()
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        if (_allocTrace && before - _lastTotal > 2000 && _lastTotal > 0)
-            Console.Error.WriteLine($"JUMP frame={_frame} delta={before - _lastTotal} snail={_snailLive} collected={_movement.player.PickupsCollected} lives={_movement.player.GetLifeScore()} score={_movement.player.GetBananaScore()}");
-        BeforeFrameInner();
-        _botBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        _lastTotal = GC.GetAllocatedBytesForCurrentThread();
-        if (_allocTrace && (_frame % 5000 == 0 || _movement.player.IsGameOver()))
-            Console.Error.WriteLine($"BOTALLOC frame={_frame} bytes={_botBytes}");
-    }
-
-    private long _botBytes;
-    private long _lastTotal;
-    private readonly bool _allocTrace = Environment.GetEnvironmentVariable("BOT_ALLOC") is not null;
-
-    private void BeforeFrameInner()
-    {
         if (_movement.player.IsGameOver())
         {
             Hold(0);
             return;
         }
         ReadScene();
-        _frame++;
         if (_support >= 0)
             _leftPlatform = _platformObjects[_support];
         int from = IndexOf(_leftPlatform);
         FindTargets(from);
-        if (_openLoop && _olFrames > 0 && _olTarget is not null && IndexOf(_olTarget) >= 0 && (_support < 0 || _platformObjects[_support] == _olFrom))
-        {
-            int age = _frame - _recFrame;
-            if (age < _recLength)
-                Console.Error.WriteLine($"OL age={age} sup={_support} x={_x:F3} px={_recX[age]:F3} y={_y:F3} py={_recY[age]:F3} vx={_vx:F2} pvx={_recVx[age]:F2} vy={_vy:F2} pvy={_recVy[age]:F2} dx={_x - _recX[age]:F3} dy={_y - _recY[age]:F3} f={_facing}/{_recFacing[age]} press={Command(_olDir, _olSpeed, IndexOf(_olTarget), _olAim, IndexOf(_olFrom), _x, _y, _vx, _vy, _support, _facing)}/{_recPress[age]}");
-            for (int i = 0; i < _platformCount; i++)
-            {
-                _sx[i] = _px[i];
-                _sRight[i] = _movingRight[i];
-            }
-            Hold(Command(_olDir, _olSpeed, IndexOf(_olTarget), _olAim, IndexOf(_olFrom), _x, _y, _vx, _vy, _support, _facing));
-            return;
-        }
 
         float best = float.NegativeInfinity;
         int bestDir = 0, bestTarget = -1;
@@ -315,6 +313,8 @@ public sealed class Autopilot
                         float value = Try(dir, exitSpeed, target, aim, from);
                         if (_platformObjects[target] == _lastTarget && dir == _lastDir && exitSpeed == _lastSpeed && aim == _lastAim)
                             value += KeepPlanBonus;
+                        if (standing ? _lastDir == dir : _platformObjects[target] == _lastTarget)
+                            value += KeepCourseBonus;
                         if (value > best)
                         {
                             best = value;
@@ -331,10 +331,8 @@ public sealed class Autopilot
         if (standing && (bestTarget < 0 || WaitWorth() > best))
         {
             // Nothing safe to drop to yet: stand, and let the view come down.
-            if (_trace)
-                Console.Error.WriteLine($"TRACE f={_frame} WAIT cam={_cameraY:F2} x={_x:F2} y={_y:F2} rel={_y - _cameraY:F2} vx={_vx:F2} sup={_support} best={best:F2} wait={WaitWorth():F2} T={bestTarget}");
             _lastTarget = null;
-            Hold(SpeedCommand(0f, _vx));
+            Hold(StandStill());
             return;
         }
         if (bestTarget < 0)
@@ -342,50 +340,11 @@ public sealed class Autopilot
             Hold(0);
             return;
         }
-        if (_trace)
-            Console.Error.WriteLine($"TRACE f={_frame} cam={_cameraY:F2} cs={_cameraSpeed:F4} x={_x:F2} y={_y:F2} rel={_y - _cameraY:F2} vx={_vx:F2} vy={_vy:F2} sup={_support} from={from} T={bestTarget}({_px[bestTarget]:F2},{_py[bestTarget]:F2}) d={bestDir} s={bestSpeed} a={bestAim} v={best:F2} wait={(standing ? WaitWorth() : 0):F2}");
-        if (_openLoop && standing)
-        {
-            Console.Error.WriteLine($"OL start f={_frame} T={bestTarget} d={bestDir} s={bestSpeed} a={bestAim} v={best:F2} moving={_moving[bestTarget]} fromMoving={_moving[_support]} fromX={_px[_support]:F3} fromY={_py[_support]:F3} TX={_px[bestTarget]:F3} TY={_py[bestTarget]:F3}");
-            _olFrames = 1;
-            _olTarget = _platformObjects[bestTarget];
-            _olFrom = _platformObjects[_support];
-            _olDir = bestDir; _olSpeed = bestSpeed; _olAim = bestAim;
-            _recording = true;
-            Try(bestDir, bestSpeed, bestTarget, bestAim, from);
-            _recording = false;
-            _recFrame = _frame;
-        }
-        if (_trace)
-        {
-            bool same = _platformObjects[bestTarget] == _lastTarget && bestDir == _lastDir && bestSpeed == _lastSpeed && bestAim == _lastAim;
-            int age = _frame - _recFrame;
-            if (same && age < _recLength)
-                Console.Error.WriteLine($"PRED age={age} px={_recX[age]:F2} py={_recY[age]:F2} dx={_x - _recX[age]:F3} dy={_y - _recY[age]:F3}");
-            if (!same || age >= _recLength || _frame == _dumpFrame)
-            {
-                _recording = true;
-                Try(bestDir, bestSpeed, bestTarget, bestAim, from);
-                _recording = false;
-                _recFrame = _frame;
-                if (_frame == _dumpFrame)
-                {
-                    for (int i = 0; i < _platformCount; i++)
-                        Console.Error.WriteLine($"DUMP platform {i} x={_px[i]:F3} y={_py[i]:F3} moving={_moving[i]} right={_movingRight[i]}");
-                    for (int k = 0; k < _recLength; k++)
-                        Console.Error.WriteLine($"DUMP k={k} x={_recX[k]:F3} y={_recY[k]:F3} vx={_recVx[k]:F2} vy={_recVy[k]:F2} press={_recPress[k]} rel={_recY[k] - (_cameraY - k * _cameraSpeed):F2}");
-                }
-            }
-        }
         _lastTarget = _platformObjects[bestTarget];
         _lastDir = bestDir;
         _lastSpeed = bestSpeed;
         _lastAim = bestAim;
-        for (int i = 0; i < _platformCount; i++)
-        {
-            _sx[i] = _px[i];
-            _sRight[i] = _movingRight[i];
-        }
+        ResetModel();
         Hold(Command(bestDir, bestSpeed, bestTarget, bestAim, from, _x, _y, _vx, _vy, _support, _facing));
     }
 
@@ -407,7 +366,6 @@ public sealed class Autopilot
 
         scene.FindAllWithTag(Tags.Platform, _found);
         _platformCount = 0;
-        _support = -1;
         foreach (SceneObject p in _found)
         {
             if (_platformCount == MaxPlatforms)
@@ -430,29 +388,11 @@ public sealed class Autopilot
             carrier = -1;
         _parent = carrier;
         _carrier = carrier >= 0 ? _platformObjects[carrier] : null;
-        if (_edgeTrace)
-        {
-            if (_edgePlatform is not null)
-            {
-                int i = IndexOf(_edgePlatform);
-                if (i >= 0)
-                    Console.Error.WriteLine($"EDGE prevRel={_edgeRel:F4} prevVx={_edgeVx:F2} held={_held} rel={(_x - _px[i]) * _edgeSide:F4} vy={_vy:F3} moving={_moving[i]}");
-            }
-            _edgePlatform = null;
-            if (_support >= 0 && MathF.Abs(_x - _px[_support]) > 1.1f)
-            {
-                _edgePlatform = _platformObjects[_support];
-                _edgeSide = MathF.Sign(_x - _px[_support]);
-                _edgeRel = MathF.Abs(_x - _px[_support]);
-                _edgeVx = _vx * _edgeSide;
-            }
-        }
 
         _pickupCount = 0;
-        int now = 0;
-        now = ReadPickups(scene, Tags.Banana, BananaWorth, 0.25f, now);
-        now = ReadPickups(scene, Tags.Bananas, BunchWorth, 0.35f, now);
-        now = ReadPickups(scene, Tags.Life, HeartWorth, 0.18f, now);
+        int now = ReadPickups(scene, Tags.Banana, BananaWorth, BananaHalfWidth, 0);
+        now = ReadPickups(scene, Tags.Bananas, BunchWorth, BunchHalfWidth, now);
+        now = ReadPickups(scene, Tags.Life, HeartWorth, HeartHalfWidth, now);
         for (int i = 0; i < now; i++)
         {
             _seenPickups[i] = _nowPickups[i];
@@ -490,7 +430,7 @@ public sealed class Autopilot
                     break;
                 }
             }
-            if (!resting || MathF.Abs(k.Position.Y - _cameraY) > 8f)
+            if (!resting || MathF.Abs(k.Position.Y - _cameraY) > PickupRange)
                 continue;
             int j = _pickupCount++;
             _kx[j] = x;
@@ -521,7 +461,7 @@ public sealed class Autopilot
             int best = -1;
             for (int i = 0; i < _platformCount; i++)
             {
-                if (i == from || _py[i] + PlatformHalfHeight > feet || _py[i] < _cameraY + BottomLine - 3f || Contains(i))
+                if (i == from || _py[i] + PlatformHalfHeight > feet || _py[i] < _cameraY + BottomLine - TargetDepth || IsTarget(i))
                     continue;
                 if (best < 0 || _py[i] > _py[best])
                     best = i;
@@ -532,7 +472,7 @@ public sealed class Autopilot
         }
     }
 
-    private bool Contains(int platform)
+    private bool IsTarget(int platform)
     {
         for (int i = 0; i < _targetCount; i++)
         {
@@ -542,16 +482,16 @@ public sealed class Autopilot
         return false;
     }
 
-    // ---- the plan and its model ----
+    // ---- the presses ----
 
-    /// The button a plan presses in a state: walk off its edge at its speed, then steer the speed so
-    /// as to come down on the target at the aim, never drifting back under the platform left before
-    /// the character's head has dropped below it. Reads the moving platforms from the model's arrays.
+    /// The button a plan presses in a state: run to its edge and coast off at its speed, then pick
+    /// the press that steers the coasting fall nearest the aim on the target, never drifting back
+    /// against the platform left before the head has dropped under it. Reads the platforms' x from
+    /// the model's arrays.
     private int Command(int dir, float exitSpeed, int target, float aim, int from, float x, float y, float vx, float vy, int support, int facing)
     {
         if (support >= 0 && support == from)
         {
-            // Run, and coast (friction alone) into the edge at the exit speed.
             float edge = _sx[from] + dir * SupportReach;
             float room = MathF.Max(0f, dir * (edge - x));
             // Off the leading edge of a mover only faster than the mover, or it rides on.
@@ -568,7 +508,6 @@ public sealed class Autopilot
         t = MathF.Max(t, StepSeconds);
         float aimX = PlatformXIn(target, (int)(t / StepSeconds)) + aim;
 
-        // Beside the platform left, the head still above its underside: stay off it until clear.
         bool beside = false;
         float side = 0f, clearIn = 0f, fromX = 0f;
         if (from >= 0)
@@ -577,19 +516,16 @@ public sealed class Autopilot
             if (headDrop > 0f)
             {
                 beside = true;
-                fromX = _sx[from];
-                side = x >= fromX ? 1f : -1f;
+                fromX = PlatformXIn(from, 1);
+                side = x >= _sx[from] ? 1f : -1f;
                 clearIn = (vy + MathF.Sqrt(vy * vy + 2f * Gravity * headDrop)) / Gravity;
             }
         }
 
-        // Of the three presses, the one whose coasting lands nearest the aim; turning round shifts
-        // the character, so it pays for that, and speeds over the cap (no brakes) are refused.
+        // Turning round shifts the character, so a turn pays; a push over the cap (no brakes after) is refused.
         int best = 0;
         float bestCost = float.PositiveInfinity;
         float held = Math.Clamp(x, -HalfViewWidth, HalfViewWidth);
-        if (beside)
-            fromX = PlatformXIn(from, 1);
         for (int c = -1; c <= 1; c++)
         {
             float nx = held, nvx = vx;
@@ -604,11 +540,38 @@ public sealed class Autopilot
             }
             float landX = Math.Clamp(nx + nvx * t, -HalfViewWidth, HalfViewWidth);
             float cost = MathF.Abs(landX - aimX) + (c == 0 ? 0f : PressCost) + (c != 0 && facing != c ? TurnCost : 0f);
-            if (beside)
+            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + nvx * clearIn - fromX) < SupportReach + BesideMarginLater))
+                cost += Forbidden;
+            if (cost < bestCost)
             {
-                if (side * (nx - fromX) < SupportReach + 0.005f || side * (nx + nvx * clearIn - fromX) < SupportReach + 0.04f)
-                    cost += 100f;
+                bestCost = cost;
+                best = c;
             }
+        }
+        return best;
+    }
+
+    /// The press that brings the character to rest nearest its platform's middle, never by a turn
+    /// whose shift takes it out towards an edge.
+    private int StandStill()
+    {
+        float px = _px[_support];
+        int best = 0;
+        float bestCost = float.PositiveInfinity;
+        for (int c = -1; c <= 1; c++)
+        {
+            float nx = _x, nvx = _vx;
+            if (c != 0)
+            {
+                if (_facing != c)
+                    nx += c * MovePlayerTapping.TurnShift;
+                if (MathF.Abs(_vx) < _speedCap)
+                    nvx += c * _pushAcceleration * StepSeconds;
+            }
+            float rest = nx + nvx * MathF.Abs(nvx) / (2f * FloorDeceleration);
+            float cost = MathF.Abs(rest - px) + (c == 0 ? 0f : PressCost);
+            if (MathF.Abs(nx - px) > SafeStand && MathF.Abs(nx - px) > MathF.Abs(_x - px))
+                cost += Forbidden;
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -624,14 +587,25 @@ public sealed class Autopilot
         return error > SpeedDeadBand ? 1 : error < -SpeedDeadBand ? -1 : 0;
     }
 
+    // ---- the model ----
+
+    private void ResetModel()
+    {
+        for (int i = 0; i < _platformCount; i++)
+        {
+            _sx[i] = _px[i];
+            _sRight[i] = _movingRight[i];
+        }
+    }
+
     /// A platform's x after some more fixed steps: a moving one sweeps between its bounds.
     private float PlatformXIn(int i, int steps)
     {
         if (!_moving[i])
             return _sx[i];
         const float bound = MovePlatformLeftRight.Bound;
+        const float period = 4f * bound;
         float u = _sx[i] + (_sRight[i] ? 1f : -1f) * MovePlatformLeftRight.Step * steps + bound;
-        float period = 4f * bound;
         u %= period;
         if (u < 0f)
             u += period;
@@ -647,11 +621,7 @@ public sealed class Autopilot
         float x = _x, y = _y, vx = _vx, vy = _vy;
         int facing = _facing;
         float cam = _cameraY, camSpeed = _cameraSpeed;
-        for (int i = 0; i < _platformCount; i++)
-        {
-            _sx[i] = _px[i];
-            _sRight[i] = _movingRight[i];
-        }
+        ResetModel();
         uint taken = 0;
         bool snail = false;
         float worth = 0f;
@@ -666,16 +636,7 @@ public sealed class Autopilot
             else if (parent >= 0 && !StillCarried(parent, x, y, _sx))
                 parent = -1;
             int press = Command(dir, exitSpeed, target, aim, from, x, y, vx, vy, support, facing);
-            if (_recording)
-            {
-                _recX[k - 1] = x;
-                _recY[k - 1] = y;
-                _recVx[k - 1] = vx;
-                _recVy[k - 1] = vy;
-                _recPress[k - 1] = press;
-                _recFacing[k - 1] = facing;
-                _recLength = k;
-            }
+
             // In the game's order: the movers carry, the view holds the character in, then the walk.
             for (int i = 0; i < _platformCount; i++)
             {
@@ -702,7 +663,6 @@ public sealed class Autopilot
                 if (MathF.Abs(vx) < _speedCap)
                     ax = press * _pushAcceleration;
             }
-
             cam -= camSpeed;
             camSpeed = MathF.Min(camSpeed + CameraAcceleration, CameraMaxSpeed);
 
@@ -721,56 +681,7 @@ public sealed class Autopilot
             else
             {
                 vy -= Gravity * StepSeconds;
-                // A platform side already touching (within the boxes' skin) where the step starts
-                // stops any speed into it, as the physics' contact does.
-                for (int i = 0; i < _platformCount; i++)
-                {
-                    float gapX = MathF.Abs(x - _sx[i]) - PlatformHalfWidth - CharacterHalfWidth;
-                    float gapY = MathF.Max(y - FeetBelowCentre - (_py[i] + PlatformHalfHeight), _py[i] - PlatformHalfHeight - (y + HeadAboveCentre));
-                    if (gapX < ContactSkin && gapX > gapY && (_sx[i] - x) * vx > 0f)
-                        vx = 0f;
-                }
-                float nx = x + vx * StepSeconds;
-                float ny = y + vy * StepSeconds;
-                for (int i = 0; i < _platformCount; i++)
-                {
-                    float top = _py[i] + PlatformHalfHeight;
-                    float under = _py[i] - PlatformHalfHeight;
-                    float across = SupportReach - MathF.Abs(nx - _sx[i]);
-                    if (across <= 0f || ny - FeetBelowCentre >= top)
-                        continue;
-                    if (ny + HeadAboveCentre <= under)
-                    {
-                        // Clear below it by the step's end, but the head may have caught its
-                        // corner on the way: the side was reached before the head got under.
-                        float before = MathF.Abs(x - _sx[i]) - SupportReach;
-                        float headAbove = y + HeadAboveCentre - under;
-                        if (before <= 0f || headAbove <= 0f || before / (before + across) >= headAbove / (y - ny))
-                            continue;
-                        nx = x < _sx[i] ? _sx[i] - SupportReach : _sx[i] + SupportReach;
-                        if ((_sx[i] - x) * vx > 0f)
-                            vx = 0f;
-                        continue;
-                    }
-                    // Coming down on it, the boxes part along the shallower overlap: a corner
-                    // clipped from the side pushes the character off sideways.
-                    float down = top - (ny - FeetBelowCentre);
-                    if (y - FeetBelowCentre >= top - LandingTolerance && down <= across)
-                    {
-                        ny = _py[i] + StandHeight;
-                        vy = 0f;
-                    }
-                    else
-                    {
-                        // Pushed out sideways; only a speed into the platform is lost.
-                        float outward = nx < _sx[i] ? -1f : 1f;
-                        nx = _sx[i] + outward * SupportReach;
-                        if (vx * outward < 0f)
-                            vx = 0f;
-                    }
-                }
-                x = nx;
-                y = ny;
+                Fall(ref x, ref y, ref vx, ref vy);
             }
 
             if (y - cam < BottomLine || y - cam > TopLine)
@@ -796,21 +707,68 @@ public sealed class Autopilot
         }
         // Still standing where it was (or still falling) after the horizon: no better than waiting.
         int still = Ground(x, y, vy, _sx);
-        return still >= 0 ? worth - (_py[still] - cam) - 5f : Dead;
+        return still >= 0 ? worth - (_py[still] - cam) - StuckCost : Dead;
+    }
+
+    /// One step of falling past the platforms, as the physics' box contacts settle it.
+    private void Fall(ref float x, ref float y, ref float vx, ref float vy)
+    {
+        // A side already touching (within the skin) where the step starts stops any speed into it.
+        for (int i = 0; i < _platformCount; i++)
+        {
+            float gapX = MathF.Abs(x - _sx[i]) - PlatformHalfWidth - CharacterHalfWidth;
+            float gapY = MathF.Max(y - FeetBelowCentre - (_py[i] + PlatformHalfHeight), _py[i] - PlatformHalfHeight - (y + HeadAboveCentre));
+            if (gapX < ContactSkin && gapX > gapY && (_sx[i] - x) * vx > 0f)
+                vx = 0f;
+        }
+        float nx = x + vx * StepSeconds;
+        float ny = y + vy * StepSeconds;
+        for (int i = 0; i < _platformCount; i++)
+        {
+            float top = _py[i] + PlatformHalfHeight;
+            float under = _py[i] - PlatformHalfHeight;
+            float across = SupportReach - MathF.Abs(nx - _sx[i]);
+            if (across <= 0f || ny - FeetBelowCentre >= top)
+                continue;
+            float outward = nx < _sx[i] ? -1f : 1f;
+            if (ny + HeadAboveCentre <= under)
+            {
+                // Clear under it by the step's end, but the head catches its corner on the way
+                // when the side is reached before the head is under.
+                float before = MathF.Abs(x - _sx[i]) - SupportReach;
+                float headAbove = y + HeadAboveCentre - under;
+                if (before <= 0f || headAbove <= 0f || before / (before + across) >= headAbove / (y - ny))
+                    continue;
+            }
+            else if (y - FeetBelowCentre >= top - LandingTolerance && top - (ny - FeetBelowCentre) <= across)
+            {
+                // Come down on it. Had the top been overlapped deeper than the side, the boxes would
+                // have parted sideways: a corner clipped from the side pushes the character off.
+                ny = _py[i] + StandHeight;
+                vy = 0f;
+                continue;
+            }
+            // Pushed out sideways; only a speed into the platform is lost.
+            nx = _sx[i] + outward * SupportReach;
+            if (vx * outward < 0f)
+                vx = 0f;
+        }
+        x = nx;
+        y = ny;
     }
 
     private bool StillCarried(int platform, float x, float y, float[] xs) =>
         MathF.Abs(x - xs[platform]) < SupportReach + CarryReach && y - _py[platform] - StandHeight > -CarryDrop;
 
-    /// The platform the character stands on, in a state, with the platforms at these x positions:
-    /// at rest on its top and within its reach.
+    /// The platform the character stands on, with the platforms at these x positions: at rest on
+    /// its top and within its reach.
     private int Ground(float x, float y, float vy, float[] xs)
     {
         if (MathF.Abs(vy) > HeldSpeed)
             return -1;
+        float reach = MathF.Abs(vy) > RestingSpeed ? SupportReach : RestingReach;
         for (int i = 0; i < _platformCount; i++)
         {
-            float reach = MathF.Abs(vy) > RestingSpeed ? SupportReach : RestingReach;
             if (MathF.Abs(x - xs[i]) < reach && MathF.Abs(y - _py[i] - StandHeight) < RestingHeight)
                 return i;
         }
@@ -822,7 +780,11 @@ public sealed class Autopilot
         && y - FootTriggerBottom < cy + halfHeight
         && y + BodyTriggerHalfHeight > cy - halfHeight;
 
-    private float SnailBonus() => SnailWorth * Math.Clamp((_cameraSpeed - CameraMovement.SlowSpeed) / (CameraMaxSpeed - CameraMovement.SlowSpeed), 0f, 1f);
+    // ---- judging ----
+
+    /// The snail drops the view back to its slow speed: worth the more, the faster the view is.
+    private float SnailBonus() =>
+        SnailWorth * Math.Clamp((_cameraSpeed - CameraMovement.SlowSpeed) / (CameraMaxSpeed - CameraMovement.SlowSpeed), 0f, 1f);
 
     /// Worth of standing on a platform at a moment: how low in the view, less the walk to the edge
     /// it will leave by, plus a share of what waits on it.
@@ -834,7 +796,7 @@ public sealed class Autopilot
         if (offCentre > SafeLanding)
             value -= EdgeLandingPenalty * (offCentre - SafeLanding) / (SupportReach - SafeLanding);
         if (rel < SafeLow)
-            value -= LowPenaltyPerUnit * (SafeLow - rel) + 5f;
+            value -= LowPenaltyPerUnit * (SafeLow - rel) + LowPenalty;
 
         float walk = ExitWalk(platform, x);
         float unitsPerSecond = camSpeed / StepSeconds;
@@ -847,10 +809,10 @@ public sealed class Autopilot
         float px = _sx[platform];
         for (int j = 0; j < _pickupCount; j++)
         {
-            if ((taken & (1u << j)) == 0 && MathF.Abs(_kx[j] - px) < PlatformHalfWidth && _ky[j] - _py[platform] is > 0.5f and < 2f)
+            if ((taken & (1u << j)) == 0 && MathF.Abs(_kx[j] - px) < PlatformHalfWidth && _ky[j] - _py[platform] is > PickupLow and < PickupHigh)
                 value += OnLandingShare * _kWorth[j];
         }
-        if (_snailLive && !snail && MathF.Abs(_snailX - px) < PlatformHalfWidth + 0.4f && MathF.Abs(_snailY - _py[platform] - 0.35f) < 0.4f)
+        if (_snailLive && !snail && MathF.Abs(_snailX - px) < PlatformHalfWidth + SnailCrawl && MathF.Abs(_snailY - _py[platform] - SnailAbovePlatform) < SnailCrawl)
             value += OnLandingShare * SnailBonus();
         return value;
     }
@@ -863,12 +825,12 @@ public sealed class Autopilot
         int next = -1;
         for (int i = 0; i < _platformCount; i++)
         {
-            if (_py[i] < _py[platform] - 1f && (next < 0 || _py[i] > _py[next]))
+            if (_py[i] < _py[platform] - PlatformHalfHeight && (next < 0 || _py[i] > _py[next]))
                 next = i;
         }
         float leftEdge = px - SupportReach, rightEdge = px + SupportReach;
-        bool leftOk = leftEdge > -HalfViewWidth + 0.05f;
-        bool rightOk = rightEdge < HalfViewWidth - 0.05f;
+        bool leftOk = leftEdge > -HalfViewWidth + WallClearance;
+        bool rightOk = rightEdge < HalfViewWidth - WallClearance;
         float toLeft = leftOk ? MathF.Abs(x - leftEdge) : float.PositiveInfinity;
         float toRight = rightOk ? MathF.Abs(x - rightEdge) : float.PositiveInfinity;
         if (next >= 0 && !_moving[platform])
@@ -880,7 +842,7 @@ public sealed class Autopilot
                 return toLeft;
         }
         float walk = MathF.Min(toLeft, toRight);
-        return float.IsPositiveInfinity(walk) ? 2f : walk;
+        return float.IsPositiveInfinity(walk) ? BlockedWalk : walk;
     }
 
     /// Worth of standing still where the character is.
@@ -889,8 +851,8 @@ public sealed class Autopilot
         float rel = _py[_support] - _cameraY;
         float unitsPerSecond = _cameraSpeed / StepSeconds;
         float secondsLeft = (TopLine - rel - StandHeight) / unitsPerSecond;
-        float value = -rel - 3f;
-        float shortfall = TopReserveSeconds + 1f - secondsLeft;
+        float value = -rel - WaitCost;
+        float shortfall = TopReserveSeconds + WaitReserveSeconds - secondsLeft;
         if (shortfall > 0f)
             value -= TopPenaltyPerSecond * shortfall;
         return value;
