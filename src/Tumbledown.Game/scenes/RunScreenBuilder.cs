@@ -127,7 +127,7 @@ public static class RunScreenBuilder
         var anchor = new Vector2(0f, 1f);
         var pivot = new Vector2(0f, 0.5f);
         SceneObject shadow = Place(scene, "Banana Count Shadow", canvas, anchor, new Vector2(left, rowY) + ShadowOffset, size, pivot);
-        c.bananaTextBG = shadow.AddComponent(new TextLabel("0")
+        c.bananaTextBG = shadow.AddComponent(new TextLabel(NumberText.Of(0))
         {
             FontSize = BananaFont,
             Color = Outline,
@@ -135,7 +135,7 @@ public static class RunScreenBuilder
             Alignment = TextAlignment.Left,
         });
         SceneObject count = Place(scene, "Banana Count", canvas, anchor, new Vector2(left, rowY), size, pivot);
-        c.bananaText = count.AddComponent(new TextLabel("0")
+        c.bananaText = count.AddComponent(new TextLabel(NumberText.Of(0))
         {
             FontSize = BananaFont,
             Color = Color.White,
