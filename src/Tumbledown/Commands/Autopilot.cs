@@ -28,22 +28,22 @@ public sealed class Autopilot
     /// The view's half width, which the game holds the character's centre inside.
     private const float HalfViewWidth = 2.8125f;
 
-    /// The character's solid box about its centre, and the platforms' (PhysicsTuning).
-    private const float CharacterHalfWidth = 0.28f;
-    private const float FeetBelowCentre = 0.55f;
-    private const float HeadAboveCentre = 0.43f;
-    private const float PlatformHalfWidth = 0.88f;
-    private const float PlatformHalfHeight = 0.15f;
+    /// The character's solid box about its centre, and the platforms', as the scene tunes them.
+    private static readonly float CharacterHalfWidth = PhysicsTuning.CharacterBox.X / 2f;
+    private static readonly float FeetBelowCentre = PhysicsTuning.CharacterBox.Y / 2f - PhysicsTuning.CharacterBoxOffset.Y;
+    private static readonly float HeadAboveCentre = PhysicsTuning.CharacterBox.Y / 2f + PhysicsTuning.CharacterBoxOffset.Y;
+    private static readonly float PlatformHalfWidth = PhysicsTuning.PlatformBox.X / 2f;
+    private static readonly float PlatformHalfHeight = PhysicsTuning.PlatformBox.Y / 2f;
 
     /// From a platform's centre to the character's centre where a step that starts there still
     /// has the platform under it (measured: the physics keeps a skin between the boxes).
-    private const float SupportReach = PlatformHalfWidth + CharacterHalfWidth + 0.015f;
+    private static readonly float SupportReach = PlatformHalfWidth + CharacterHalfWidth + 0.015f;
 
     /// Further out, a character can still be seen resting at a frame's start: its last step began inside.
-    private const float RestingReach = SupportReach + 0.08f;
+    private static readonly float RestingReach = SupportReach + 0.08f;
 
     /// From a platform's centre up to the centre of a character standing on it (with the skin).
-    private const float StandHeight = PlatformHalfHeight + FeetBelowCentre + 0.015f;
+    private static readonly float StandHeight = PlatformHalfHeight + FeetBelowCentre + 0.015f;
 
     /// A character this close to standing height and this slow vertically (u/s) rests on the platform;
     /// held against the view's side it keeps up to a step's worth of falling speed.
@@ -70,9 +70,9 @@ public sealed class Autopilot
     private const float TopLine = 4.6f;
 
     /// The character's triggers (body, and the foot one's bottom) for pickups and the snail.
-    private const float BodyTriggerHalfWidth = 0.31f;
-    private const float BodyTriggerHalfHeight = 0.4f;
-    private const float FootTriggerBottom = 0.58f;
+    private static readonly float BodyTriggerHalfWidth = PhysicsTuning.BodyTrigger.X / 2f;
+    private static readonly float BodyTriggerHalfHeight = PhysicsTuning.BodyTrigger.Y / 2f;
+    private static readonly float FootTriggerBottom = PhysicsTuning.FootTrigger.Y / 2f - PhysicsTuning.FootTriggerPosition.Y;
 
     /// A pickup's trigger: 1.1 high, centred 0.35 under the pickup; half its sprite's width.
     private const float PickupReachHalfHeight = 0.55f;
