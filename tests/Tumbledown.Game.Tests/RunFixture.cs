@@ -44,12 +44,6 @@ internal sealed class RunFixture : IDisposable
             Runtime.Tick(GameClock.FixedStep);
     }
 
-    /// Steps until the character stands still on a platform (at most `limit` steps).
-    public void Settle(int limit = 200)
-    {
-        Steps(limit);
-    }
-
     public void Dispose()
     {
         Session.Dispose();
