@@ -21,9 +21,10 @@ public static class GamePlayScene
     {
         SceneObject camera = BuildCamera(scene);
         SceneryBuilder.Build(scene, art, camera);
-        RunPoolsBuilder.Build(scene, art, camera);
+        SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
         RunScreen screen = RunScreenBuilder.Build(scene, art);
+        PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters);
         SoundSource music = BuildMusic(scene);
         FaderBuilder.Build(scene, art);
 
