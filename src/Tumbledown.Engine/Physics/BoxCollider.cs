@@ -166,7 +166,7 @@ public sealed class BoxCollider : Component
         }
         else if (_ownBody is not null)
         {
-            // Kept, switched off, for the next activation: pooled pickups come and go often.
+            // Kept, switched off, for the next activation: pooled objects come and go often.
             _ownBody.Enabled = false;
         }
     }

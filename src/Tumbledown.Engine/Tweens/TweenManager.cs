@@ -12,8 +12,8 @@ namespace Tumbledown.Engine.Tweens;
 /// N completes in frame N+50, exactly 1 s of clock time later. A zero-second tween completes in its
 /// first update. Once started, a tween is updated only in frames where its clock moves.
 ///
-/// Lifetime: deactivating the target does not stop a tween (a pickup flying to the counter may be
-/// hidden early and still relies on its completion). Destroying the target (or a value tween's
+/// Lifetime: deactivating the target does not stop a tween (an object hidden before its move ends
+/// may still rely on the completion). Destroying the target (or a value tween's
 /// owner, or any target of a sequence's steps) kills it, as do `Kill` and `Kill(target)`; a killed
 /// tween runs no more callbacks. Callbacks may kill or start tweens: new ones wait in a buffer for the
 /// next frame, killed ones are skipped and leave the lists at the end of the update.
