@@ -35,6 +35,11 @@ public sealed partial class ObjectsSpawner
     public SceneObject? timeButtonOn;
     public SceneObject? forceShield;
 
+    private GamePreferences? _preferences;
+
+    // The session's, found at the first press.
+    private GamePreferences Preferences => _preferences ??= GamePreferences.Of(Runtime);
+
     public bool isMagnetOn() => magnetOn;
 
     public bool isRayOn() => rayOn;
@@ -45,7 +50,7 @@ public sealed partial class ObjectsSpawner
 
     public void MagnetClick()
     {
-        if (!GamePreferences.getRewards(PreferenceKeys.MagnetReward) || magnetOn)
+        if (!Preferences.getRewards(PreferenceKeys.MagnetReward) || magnetOn)
             return;
         StartRoutine(MagnetOn());
         magnetButtonOn?.SetActive(true);
@@ -53,7 +58,7 @@ public sealed partial class ObjectsSpawner
 
     public void rayClick()
     {
-        if (!GamePreferences.getRewards(PreferenceKeys.RayReward) || rayOn)
+        if (!Preferences.getRewards(PreferenceKeys.RayReward) || rayOn)
             return;
         player.stopFlash();
         StartRoutine(RayOn());
@@ -62,7 +67,7 @@ public sealed partial class ObjectsSpawner
 
     public void timeClick()
     {
-        if (!GamePreferences.getRewards(PreferenceKeys.TimeReward) || timeOn)
+        if (!Preferences.getRewards(PreferenceKeys.TimeReward) || timeOn)
             return;
         StartRoutine(TimeOn());
         timeButtonOn?.SetActive(true);

@@ -20,11 +20,13 @@ public sealed class OnClickAnimation : Behaviour, IPointerClickHandler
     public bool wait;
 
     private Action _pulseDone = null!;
+    private GamePreferences _preferences = null!;
 
     public override void Awake()
     {
         objectsSpawner = Scene.Find(ObjectNames.ObjectsSpawner)!.GetRequiredComponent<ObjectsSpawner>();
         audioSource = MenuSounds.OwnSource(SceneObject);
+        _preferences = GamePreferences.Of(Runtime);
         _pulseDone = () => wait = false;
     }
 
@@ -34,7 +36,7 @@ public sealed class OnClickAnimation : Behaviour, IPointerClickHandler
         if (wait || !CanSwitchOn(name))
             return;
         wait = true;
-        audioSource.IgnoreListenerPause = GamePreferences.soundState || name == ObjectNames.SoundButton;
+        audioSource.IgnoreListenerPause = _preferences.soundState || name == ObjectNames.SoundButton;
         bool powerUp = name is ObjectNames.MagnetButton or ObjectNames.RayButton or ObjectNames.TimeButton;
         audioSource.PlayOneShot(powerUp ? GameSounds.UsePowers : GameSounds.WoodSound, 1f);
         sequence = PopUpAnimation.Pulse(SceneObject, _pulseDone);
@@ -43,9 +45,9 @@ public sealed class OnClickAnimation : Behaviour, IPointerClickHandler
     // Other buttons always can.
     private bool CanSwitchOn(string name) => name switch
     {
-        ObjectNames.MagnetButton => GamePreferences.getRewards(PreferenceKeys.MagnetReward) && !objectsSpawner.isMagnetOn(),
-        ObjectNames.TimeButton => GamePreferences.getRewards(PreferenceKeys.TimeReward) && !objectsSpawner.isTimeOn(),
-        ObjectNames.RayButton => GamePreferences.getRewards(PreferenceKeys.RayReward) && !objectsSpawner.isRayOn(),
+        ObjectNames.MagnetButton => _preferences.getRewards(PreferenceKeys.MagnetReward) && !objectsSpawner.isMagnetOn(),
+        ObjectNames.TimeButton => _preferences.getRewards(PreferenceKeys.TimeReward) && !objectsSpawner.isTimeOn(),
+        ObjectNames.RayButton => _preferences.getRewards(PreferenceKeys.RayReward) && !objectsSpawner.isRayOn(),
         _ => true,
     };
 }

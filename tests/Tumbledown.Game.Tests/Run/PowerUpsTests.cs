@@ -12,7 +12,6 @@ using Tumbledown.Sounds;
 namespace Tumbledown.Game.Tests.Run;
 
 /// The power-ups in the real run scene, pressed through the same UI path as the pointer.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class PowerUpsTests
 {
     private static readonly string[] AllRewards =
@@ -21,10 +20,10 @@ public sealed class PowerUpsTests
     /// Steps of 0.02 s in the 0.1 s between a press and the power-up being on.
     private const int StartSteps = 5;
 
-    private static RunFixture Run(params string[] rewards) => new(_ =>
+    private static RunFixture Run(params string[] rewards) => new(session =>
     {
         foreach (string key in rewards)
-            GamePreferences.saveRewards(key);
+            session.Preferences.saveRewards(key);
     });
 
     private static ObjectsSpawner SpawnerOf(RunFixture run) => run.Scene.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();

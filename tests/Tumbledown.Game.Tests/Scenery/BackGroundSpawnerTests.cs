@@ -10,7 +10,6 @@ namespace Tumbledown.Game.Tests.Scenery;
 
 /// The recycling rules on a small chain per layer, far from the camera's triggers; contacts are
 /// handed to the spawner as the physics would.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class BackGroundSpawnerTests
 {
     private static readonly string[] LayerTags = [Tags.Background0, Tags.Background1, Tags.Background2, Tags.Foreground];

@@ -14,7 +14,6 @@ namespace Tumbledown.Game.Tests.Scenery;
 
 /// The scenery of the real run scene: drift rates, freezing, the far layer's width, and chains that
 /// cover the view through a long descent.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class SceneryMotionTests
 {
     private static BackGroundSpawner SpawnerOf(RunFixture run) => run.Scene.FindComponent<BackGroundSpawner>()!;
