@@ -107,6 +107,26 @@ public sealed class SceneryMotionTests
         Assert.True(SceneryCoverage.Covers(spawner.backGrounds_0, view));
     }
 
+    /// Every piece of scenery, the side leaves included, is drawn before anything of the play.
+    [Fact]
+    public void the_scenery_is_drawn_behind_the_characters_pickups_platforms_snail_shield_and_enemies()
+    {
+        using var run = new RunFixture();
+        string[] scenery = [Tags.Background0, Tags.Background1, Tags.Background2, Tags.Foreground];
+        var sprites = run.Scene.Objects.Select(o => (Object: o, Sprite: o.GetComponent<SpriteRenderer>()))
+            .Where(p => p.Sprite is not null).ToList();
+        var back = sprites.Where(p => scenery.Contains(p.Object.Tag)).ToList();
+        var play = sprites.Where(p => !scenery.Contains(p.Object.Tag)).ToList();
+
+        Assert.Equal(12, back.Count);
+        Assert.Contains(play, p => p.Object.Tag == Tags.Platform);
+        Assert.Contains(play, p => p.Object.Tag == Tags.Life);
+        var lastBack = back.Max(p => ((int)p.Sprite!.SortingLayer, p.Sprite.SortingOrder));
+        // The character drops to its lowest order when the run ends; it must stay in front then too.
+        var firstPlay = play.Min(p => ((int)p.Sprite!.SortingLayer, Math.Min(p.Sprite.SortingOrder, GamePlayController.CharacterOrderAtGameOver)));
+        Assert.True(lastBack.CompareTo(firstPlay) < 0, $"scenery drawn up to {lastBack}, the play from {firstPlay}");
+    }
+
     [Theory]
     [InlineData(500, 1000, 5f, 1f)]
     [InlineData(500, 1000, 2.5f, 2f)]
