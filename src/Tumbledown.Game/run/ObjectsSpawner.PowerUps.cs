@@ -109,6 +109,7 @@ public sealed partial class ObjectsSpawner
         yield return Wait.ForSeconds(PowerUpStartSeconds);
         timeOn = true;
         timeSlowed = true;
+        SlowEnemies();
         while (true)
             yield return Wait.ForSeconds(TimeIdleSeconds);
     }

@@ -107,6 +107,7 @@ public sealed partial class ObjectsSpawner : Behaviour
 
         cameraScript = cam.SceneObject.GetRequiredComponent<CameraMovement>();
         magnetOn = false;
+        FindEnemies();
 
         float edge = cam.ScreenToWorld(new Vector2(Runtime.Screen.Width, Runtime.Screen.Height)).X;
         maxX = edge - EdgeMargin;

@@ -9,7 +9,7 @@ namespace Tumbledown.Scenes;
 
 /// The run scene, back to front as the player sees it: the descending camera with the triggers that
 /// travel with the view, the scenery, the pools of platforms, pickups and the snail, the six
-/// characters (the spawner places the chosen one), the run screen, the music and the fader.
+/// characters (the spawner places the chosen one), the enemies, the run screen, the music and the fader.
 public static class GamePlayScene
 {
     public const string MusicClip = "Music/gameplay";
@@ -23,8 +23,9 @@ public static class GamePlayScene
         SceneryBuilder.Build(scene, art, camera);
         SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
+        SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);
         RunScreen screen = RunScreenBuilder.Build(scene, art);
-        PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters);
+        PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
         FaderBuilder.Build(scene, art);
 

@@ -10,7 +10,8 @@ namespace Tumbledown.Scenes;
 
 /// What makes the run screen's power-up buttons work: each presses its power-up on the spawner,
 /// gives click feedback, is pressed by a key and a pad button as by the pointer, and carries the
-/// mark shown while its power-up is on. Also the ray's shield, and the sound switch's feedback.
+/// mark shown while its power-up is on. Also the ray's shield, the enemies the time power-up slows,
+/// and the sound switch's feedback.
 public static class PowerUpsBuilder
 {
     /// Drawn over the character (5), under pickups in flight (8).
@@ -19,8 +20,12 @@ public static class PowerUpsBuilder
     /// Frames per second of the shield's sparks.
     private const float ShieldFrameRate = 6f;
 
-    public static void Build(Scene scene, GameArt art, RunScreen screen, ObjectsSpawner spawner, SceneObject characters)
+    /// `enemies` by kind − 1.
+    public static void Build(Scene scene, GameArt art, RunScreen screen, ObjectsSpawner spawner, SceneObject characters, SceneObject[] enemies)
     {
+        (spawner.enemy1, spawner.enemy2, spawner.enemy3) = (enemies[0], enemies[1], enemies[2]);
+        (spawner.enemy4, spawner.enemy5, spawner.enemy6) = (enemies[3], enemies[4], enemies[5]);
+
         var c = screen.Controller;
         spawner.magnetButtonOn = WirePowerUp(scene, art, c.magnetBttn, spawner.MagnetClick,
             static input => input.IsKeyDown(Keys.D1) || input.IsKeyDown(Keys.NumPad1) || input.IsPadDown(Buttons.X));

@@ -11,6 +11,7 @@ using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
 using Tumbledown.Run.Scenery;
 
 namespace Tumbledown.Desktop.Commands;
@@ -102,6 +103,7 @@ public static class SimulateCommand
         SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
         Player player = character.GetRequiredComponent<Player>();
         ObjectsSpawner spawner = runtime.Active.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
+        EnemiesController enemies = runtime.Active.FindComponent<EnemiesController>()!;
         BackGroundSpawner scenery = runtime.Active.FindComponent<BackGroundSpawner>()!;
         Camera view = camera.GetRequiredComponent<Camera>();
         long sceneryGapSteps = 0;
@@ -174,6 +176,16 @@ public static class SimulateCommand
             json.WriteStringValue("ray");
         if (spawner.isTimeOn())
             json.WriteStringValue("time");
+        json.WriteEndArray();
+        json.WriteNumber("hitsTaken", player.HitsTaken);
+        json.WriteStartArray("enemiesEntered");
+        foreach (EnemyEntry entry in enemies.Entries)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("kind", entry.Kind);
+            json.WriteNumber("second", Math.Round(entry.Second, 4));
+            json.WriteEndObject();
+        }
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();

@@ -6,6 +6,7 @@ using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
 using Tumbledown.Run.Screen;
 using Tumbledown.Sounds;
 
@@ -71,6 +72,78 @@ public sealed class PowerUpsTests
         player.boundsCollision();
         Assert.False(spawner.forceShield.ActiveSelf);
         Assert.True(spawner.isMagnetOn() && spawner.isRayOn() && spawner.isTimeOn());
+    }
+
+    /// Kind, the axis its hurting parts move along, its normal speed on it (units per step) and its
+    /// slow value under the time power-up.
+    public static TheoryData<int, char, float, float> EnemyRates => new()
+    {
+        { 1, 'y', Enemy1Script.FallSpeed, Enemy1Script.TimeSlow },
+        { 2, 'x', Enemy2Script.SideSpeed, Enemy2Script.TimeSlow },
+        { 3, 'x', Enemy3Script.SideSpeed, Enemy3Script.TimeSlow },
+        { 4, 'x', Enemy4Script.PatrolSpeed, 0f },
+        { 5, 'x', Enemy5Script.Speed, Enemy5Script.TimeSlow },
+        { 6, 'y', 0.05f, 0f },
+    };
+
+    /// Every reward held and all three power-ups on: an enemy in play slows when time goes on, one
+    /// entering afterwards starts slowed, and its hurting parts then move at the slowed rate (kinds
+    /// 4 and 6 stand still in the world, on both axes).
+    [Theory]
+    [MemberData(nameof(EnemyRates))]
+    public void with_every_power_up_on_each_enemy_kind_moves_at_its_slowed_rate(int kind, char axis, float speed, float slow)
+    {
+        using var run = Run(AllRewards);
+        run.Scene.FindComponent<EnemiesController>()!.Enabled = false;
+        SceneObject enemy = run.Scene.Objects.Single(o => o.Name == EnemiesController.EnemyNames[kind - 1]);
+        var script = enemy.GetRequiredComponent<EnemyBehaviour>();
+        // The view goes on descending; nothing ends the run under the test.
+        foreach (int trigger in new[] { 0, 1 })
+            run.Character.GetChild(trigger).GetRequiredComponent<BoxCollider>().Enabled = false;
+        enemy.SetActive(true);
+        script.SetEnable(true);
+        run.Steps(10);
+        // The walker waits for a still platform to come up under the view.
+        for (int i = 0; i < 1000 && script is Enemy4Script { reseting: true }; i++)
+            run.Steps(1);
+        Assert.Equal(1f, script.slowMulti);
+
+        Click(run, ObjectNames.MagnetButton);
+        Click(run, ObjectNames.RayButton);
+        Click(run, ObjectNames.TimeButton);
+        run.Steps(StartSteps + 1);
+        Assert.Equal(slow, script.slowMulti);
+
+        script.SetEnable(false);
+        run.Steps(1);
+        enemy.SetActive(true);
+        script.SetEnable(true);
+        Assert.Equal(slow, script.slowMulti);
+
+        SceneObject[] parts = Subtree(enemy).Where(o => o.GetComponent<BoxCollider>() is not null).ToArray();
+        Assert.NotEmpty(parts);
+        run.Steps(1);
+        for (int step = 0; step < 20; step++)
+        {
+            Vector2[] before = parts.Select(p => p.Position).ToArray();
+            run.Steps(1);
+            Vector2[] moved = parts.Select((p, i) => p.Position - before[i]).ToArray();
+            float fastest = moved.Max(d => Math.Abs(axis == 'x' ? d.X : d.Y));
+            Assert.Equal(speed * slow, fastest, 0.0005f);
+            if (slow == 0f)
+                Assert.All(moved, d => Assert.Equal(Vector2.Zero, d));
+        }
+        Assert.True(run.Scene.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>().isMagnetOn());
+    }
+
+    private static IEnumerable<SceneObject> Subtree(SceneObject root)
+    {
+        yield return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            foreach (SceneObject o in Subtree(root.GetChild(i)))
+                yield return o;
+        }
     }
 
     public static TheoryData<Keys, string> KeysAndButtons => new()
