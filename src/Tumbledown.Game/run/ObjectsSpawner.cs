@@ -68,6 +68,9 @@ public sealed class ObjectsSpawner : Behaviour
     public Vector2 tempVector2;
     public int random;
 
+    /// True while the time power-up slows the enemies; they read it when they enter.
+    public bool timeSlowed;
+
     /// Platforms stacked below the column since the run began.
     public int PlatformsRecycled { get; private set; }
 
@@ -77,6 +80,8 @@ public sealed class ObjectsSpawner : Behaviour
     private readonly List<SceneObject> _found = [];
 
     private GameRandom Random => Runtime.Random;
+
+    public bool isTimeSlowed() => timeSlowed;
 
     public override void Awake()
     {

@@ -9,7 +9,7 @@ namespace Tumbledown.Scenes;
 
 /// The run scene, back to front as the player sees it: the descending camera with the sky and the
 /// triggers that travel with the view, the pools of platforms, pickups and the snail, the six
-/// characters (the spawner places the chosen one), the run screen, the music and the fader.
+/// characters (the spawner places the chosen one), the enemies, the run screen, the music and the fader.
 public static class GamePlayScene
 {
     public const string MusicClip = "Music/gameplay";
@@ -22,6 +22,7 @@ public static class GamePlayScene
         SceneObject camera = BuildCamera(scene, art);
         RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
+        RunEnemiesBuilder.Build(scene, art, camera);
         RunScreen screen = RunScreenBuilder.Build(scene, art);
         SoundSource music = BuildMusic(scene);
         FaderBuilder.Build(scene, art);

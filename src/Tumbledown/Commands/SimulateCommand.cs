@@ -10,6 +10,7 @@ using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
 
 namespace Tumbledown.Desktop.Commands;
 
@@ -73,6 +74,7 @@ public static class SimulateCommand
         SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
         Player player = character.GetRequiredComponent<Player>();
         ObjectsSpawner spawner = runtime.Active.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
+        EnemiesController enemies = runtime.Active.FindComponent<EnemiesController>()!;
 
         long totalSteps = (long)Math.Round(options.Seconds * StepsPerSecond);
         var wall = Stopwatch.StartNew();
@@ -129,6 +131,16 @@ public static class SimulateCommand
         json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
         json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
         json.WriteNumber("pickupsCollected", player.PickupsCollected);
+        json.WriteNumber("hitsTaken", player.HitsTaken);
+        json.WriteStartArray("enemiesEntered");
+        foreach (EnemyEntry entry in enemies.Entries)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("kind", entry.Kind);
+            json.WriteNumber("second", Math.Round(entry.Second, 4));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
