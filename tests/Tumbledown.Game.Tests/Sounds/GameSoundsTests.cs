@@ -100,6 +100,7 @@ public sealed class GameSoundsTests(RenderedGameSounds sounds) : IClassFixture<R
         { GameSounds.PlayerHit, 0.01, 0.2, false },
         { GameSounds.GameOver, 0.05, 0.7, false },
         { GameSounds.UnlockSound, 0.01, 0.4, true },
+        { GameSounds.EnemyFalling, 0.1, 0.5, false },   // a bomb's whistle falls
     };
 
     [Theory]
