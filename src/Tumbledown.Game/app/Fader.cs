@@ -20,10 +20,10 @@ public sealed class Fader : Behaviour
     public static Fader? instance;
 
     /// Full-screen panel, inactive except during a fade.
-    public SceneObject fadePanel = null!;
+    internal SceneObject fadePanel = null!;
 
     /// Plays "FadeIn" and "FadeOut" on the panel, on real time.
-    public Animator fadeAnim = null!;
+    internal Animator fadeAnim = null!;
 
     public override void Start() => MakeSingleton();
 

@@ -12,10 +12,10 @@ public sealed class Bolaris : Behaviour
     public const float ArrivalDistance = 0.5f;
 
     /// The marks; elements 0, 1 and 2 are used.
-    public SceneObject[] positions = [];
+    internal SceneObject[] positions = [];
 
     /// Alternative looks; elements 0, 1 and 2 are used, one active at a time.
-    public SceneObject[] sprites = [];
+    internal SceneObject[] sprites = [];
 
     /// Leg of the walk, 0 to 3.
     public int state;

@@ -7,7 +7,7 @@ namespace Tumbledown.Menu;
 /// open (even while it pops in). Only on platforms that have a back key.
 public sealed class ExitApp : Behaviour
 {
-    public SceneObject panel = null!;
+    internal SceneObject panel = null!;
 
     public static bool HasBackKey(PlatformKind platform) => platform is PlatformKind.Desktop or PlatformKind.Android;
 

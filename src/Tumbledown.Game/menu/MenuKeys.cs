@@ -15,7 +15,7 @@ public sealed class MenuKeys : Behaviour
     private UiInput? _ui;
 
     /// Pressed when no pop-up is open.
-    public SceneObject mainControl = null!;
+    internal SceneObject mainControl = null!;
 
     /// Adds a pop-up under those added before; the first of `controls` that is shown is its default.
     public void AddLayer(SceneObject popUp, params SceneObject[] controls) => _layers.Add((popUp, controls));

@@ -13,15 +13,15 @@ public sealed class SoundSwitchLook : Behaviour
     /// Track colour while sound is off: greyed.
     public static readonly Color OffTint = new(0.6f, 0.6f, 0.6f, 1f);
 
-    public SoundButton soundSwitch = null!;
+    internal SoundButton soundSwitch = null!;
 
-    public Image knob = null!;
+    internal Image knob = null!;
 
-    public Image track = null!;
+    internal Image track = null!;
 
-    public Sprite onSprite = null!;
+    internal Sprite onSprite = null!;
 
-    public Sprite offSprite = null!;
+    internal Sprite offSprite = null!;
 
     private bool? _shown;
 

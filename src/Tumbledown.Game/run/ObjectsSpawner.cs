@@ -47,8 +47,8 @@ public sealed class ObjectsSpawner : Behaviour
     /// The object layer named "Default".
     public const int DefaultLayer = 0;
 
-    public SceneObject[] platforms = [];
-    public SceneObject[] collectables = [];
+    internal SceneObject[] platforms = [];
+    internal SceneObject[] collectables = [];
     public SceneObject[] platforms2 = [];
     public float minX;
     public float maxX;

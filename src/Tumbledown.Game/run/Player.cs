@@ -36,10 +36,11 @@ public sealed class Player : Behaviour
     /// Sorting order of a pickup in flight: above the scenery.
     private const int FlyingOrder = 8;
 
-    public int lifeCount;
-    public int bananaScore;
+    // The run's counters: anyone reads them, only the run's own rules change them.
+    public int lifeCount { get; private set; }
+    public int bananaScore { get; private set; }
     public bool invincibility;
-    public bool gameOver;
+    public bool gameOver { get; private set; }
     public bool firstTime = true;
     public bool snail_ready = true;
     public float minX;
@@ -49,9 +50,9 @@ public sealed class Player : Behaviour
     public SpriteRenderer renderer = null!;
     public GamePlayController gamePlayController = null!;
     public SceneObject? forceShield;
-    public SceneObject hearPanel = null!;
-    public SceneObject bananaPanel = null!;
-    public SoundSource? bgMusic;
+    internal SceneObject hearPanel = null!;
+    internal SceneObject bananaPanel = null!;
+    internal SoundSource? bgMusic;
     public SoundSource audioSource = null!;
 
     /// Pickups touched this run (each counts when its flight ends).
@@ -99,6 +100,9 @@ public sealed class Player : Behaviour
     }
 
     public int GetLifeScore() => lifeCount;
+
+    /// Poses a run at `lives` without playing up to it (tests of what depends on the lives).
+    internal void PoseLives(int lives) => lifeCount = lives;
 
     public int GetBananaScore() => bananaScore;
 
