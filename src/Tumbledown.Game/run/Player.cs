@@ -14,7 +14,7 @@ namespace Tumbledown.Run;
 /// The run state of one character: lives, bananas, invincibility and whether the run is over.
 /// The character's two triggers report their contacts here; pickups fly to the display and count
 /// when they arrive; the last life or an edge of the view ends the run.
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IFixedUpdatable
 {
     public const string HitClip = "Sounds/player_hit";
     public const string BananaClip = "Sounds/pick_banana";
@@ -112,7 +112,7 @@ public sealed class Player : Behaviour
 
     public bool IsGameOver() => gameOver;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (gameOver)
             return;
