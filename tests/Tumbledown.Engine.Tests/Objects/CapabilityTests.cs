@@ -6,31 +6,11 @@ namespace Tumbledown.Engine.Tests.Objects;
 
 public sealed class CapabilityTests
 {
-    /// Counts what it is called for; only some of its methods come with their capability.
-    private sealed class Counter : Behaviour, IUpdatable, ITriggerEnterHandler, ICollisionEnterHandler
-    {
-        public int Steps;
-        public int Frames;
-        public int Triggers;
-        public int Enters;
-        public int Exits;
-
-        public void FixedUpdate() => Steps++;
-
-        public void Update() => Frames++;
-
-        public void OnTriggerEnter(BoxCollider other) => Triggers++;
-
-        public void OnCollisionEnter(BoxCollider other) => Enters++;
-
-        public void OnCollisionExit(BoxCollider other) => Exits++;
-    }
-
     [Fact]
     public void a_behaviour_is_called_for_the_capabilities_it_implements_and_for_nothing_else()
     {
-        Counter? onTrigger = null;
-        Counter? onBox = null;
+        Tally? onTrigger = null;
+        Tally? onBox = null;
         var runtime = TestRuntime.WithScene(s =>
         {
             // A falling box lands on a floor and passes through a trigger on the way, then a
@@ -38,7 +18,7 @@ public sealed class CapabilityTests
             SceneObject trigger = s.CreateObject("trigger");
             trigger.Position = new Vector2(0f, 2f);
             trigger.AddComponent(new BoxCollider { Size = new Vector2(2f, 0.5f), IsTrigger = true });
-            onTrigger = trigger.AddComponent(new Counter());
+            onTrigger = trigger.AddComponent(new Tally());
 
             SceneObject floor = s.CreateObject("floor");
             floor.AddComponent(new BoxCollider { Size = new Vector2(1f, 1f) });
@@ -47,15 +27,36 @@ public sealed class CapabilityTests
             box.Position = new Vector2(0f, 3f);
             box.AddComponent(new RigidBody { Mass = 1f, FixedRotation = true });
             box.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.5f) });
-            onBox = box.AddComponent(new Counter());
+            onBox = box.AddComponent(new Tally());
         });
         runtime.RunFrames(60);
         onBox!.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector2(5f, 0f);
         runtime.RunFrames(30);
 
-        Assert.Equal((1, 1), (onTrigger!.Triggers, onBox.Triggers));
-        Assert.Equal(1, onBox.Enters);
-        Assert.Equal(90, onBox.Frames);
-        Assert.Equal((0, 0), (onBox.Steps, onBox.Exits)); // no IFixedUpdatable, no ICollisionExitHandler
+        Assert.Equal((1, 1), (onTrigger!["OnTriggerEnter"], onBox["OnTriggerEnter"]));
+        Assert.Equal(1, onBox["OnCollisionEnter"]);
+        Assert.Equal(90, onBox["Update"]);
+        // Not implemented as capabilities: never called.
+        Assert.Equal((0, 0), (onBox["FixedUpdate"], onBox["OnCollisionExit"]));
+    }
+
+    /// Tallies each call by name; only some of its methods come with their capability.
+    private sealed class Tally : Behaviour, IUpdatable, ITriggerEnterHandler, ICollisionEnterHandler
+    {
+        public Dictionary<string, int> Calls { get; } = [];
+
+        public int this[string hook] => Calls.GetValueOrDefault(hook);
+
+        public void FixedUpdate() => Count(nameof(FixedUpdate));
+
+        public void Update() => Count(nameof(Update));
+
+        public void OnTriggerEnter(BoxCollider other) => Count(nameof(OnTriggerEnter));
+
+        public void OnCollisionEnter(BoxCollider other) => Count(nameof(OnCollisionEnter));
+
+        public void OnCollisionExit(BoxCollider other) => Count(nameof(OnCollisionExit));
+
+        private void Count(string hook) => Calls[hook] = this[hook] + 1;
     }
 }
