@@ -4,7 +4,7 @@ namespace Tumbledown.Engine.Objects;
 
 /// Base of every game behaviour. Lifecycle hooks are virtual: override those you need. Steps, frames
 /// and contacts are capabilities (`IFixedUpdatable`, `IUpdatable`, `ITriggerEnterHandler`, …):
-/// implement one and the loop calls it; a behaviour that implements none costs the loop nothing.
+/// implement one and the loop calls it; one that implements none is passed over with a null test.
 public abstract class Behaviour : Component
 {
     protected Behaviour()
