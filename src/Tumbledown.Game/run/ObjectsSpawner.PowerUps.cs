@@ -9,7 +9,7 @@ namespace Tumbledown.Run;
 /// The three power-ups, each switched on from its button once its reward is held, and on for the
 /// rest of the run: the magnet widens every pickup's reach, the ray makes the character invincible
 /// inside a shield, and time slows the six enemies.
-public sealed partial class ObjectsSpawner
+public sealed partial class ObjectsSpawner : IFixedUpdatable
 {
     /// Seconds of scaled time between a valid press and the power-up being on.
     public const float PowerUpStartSeconds = 0.1f;
@@ -74,7 +74,7 @@ public sealed partial class ObjectsSpawner
     }
 
     // The shield goes where the character is, every step it is shown.
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (forceShield is { ActiveSelf: true } shield)
             shield.Position = player.SceneObject.Position;

@@ -11,7 +11,7 @@ namespace Tumbledown.Run;
 /// the start, puts the character above the top one, and whenever the lowest platform reaches this
 /// trigger, stacks every platform that has left the view below the column with a pickup or the snail.
 /// The power-ups live here too (the other part of this class).
-public sealed partial class ObjectsSpawner : Behaviour
+public sealed partial class ObjectsSpawner : Behaviour, ITriggerEnterHandler
 {
     /// World units between a platform centre and the view's edge.
     public const float EdgeMargin = 0.5f;
@@ -48,8 +48,8 @@ public sealed partial class ObjectsSpawner : Behaviour
     /// The object layer named "Default".
     public const int DefaultLayer = 0;
 
-    public SceneObject[] platforms = [];
-    public SceneObject[] collectables = [];
+    internal SceneObject[] platforms = [];
+    internal SceneObject[] collectables = [];
     public SceneObject[] platforms2 = [];
     public float minX;
     public float maxX;
@@ -116,7 +116,7 @@ public sealed partial class ObjectsSpawner : Behaviour
         PositionPlayer();
     }
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         SceneObject touched = other.SceneObject;
         // Only the lowest platform reaching this trigger asks for more.

@@ -25,6 +25,9 @@ public static class SimulateCommand
 
     private const int StepsPerSecond = 50;
 
+    /// Exit code when the run's result could not be stored.
+    private const int NotSaved = 3;
+
     private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot,
         IReadOnlyList<string> Rewards, IReadOnlyList<string> PowerUps);
 
@@ -139,6 +142,9 @@ public static class SimulateCommand
         int gen0 = (ended ? gen0AtFrame : GC.CollectionCount(0)) - gen0Before;
         long measuredSteps = (ended ? stepsAtFrame : runtime.Clock.FixedStepCount) - measureFrom;
         wall.Stop();
+        // A result kept in memory gets its last try now; a store in memory keeps nothing at all.
+        session.Preferences.SaveBeforeClosing();
+        bool saved = !session.Store.IsInMemory && !session.Preferences.IsSavePending;
 
         var buffer = new MemoryStream();
         using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -187,10 +193,11 @@ public static class SimulateCommand
             json.WriteEndObject();
         }
         json.WriteEndArray();
+        json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        return 0;
+        return saved ? 0 : NotSaved;
     }
 
     private static void Frame(GameRuntime runtime, Autopilot? bot)

@@ -7,7 +7,7 @@ namespace Tumbledown.Run.Scenery;
 
 /// A trigger that travels below the view: when a piece of a scenery chain reaches it, every piece of
 /// that chain the collector has switched off is hung back under the chain, one piece height apart.
-public sealed class BackGroundSpawner : Behaviour
+public sealed class BackGroundSpawner : Behaviour, ITriggerEnterHandler
 {
     public SceneObject[] backGrounds_0 = [];
     public SceneObject[] backGrounds_1 = [];
@@ -47,7 +47,7 @@ public sealed class BackGroundSpawner : Behaviour
         foreGround_LastY_index = Lowest(foreGround);
     }
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         switch (other.SceneObject.Tag)
         {
