@@ -45,10 +45,14 @@ public sealed class WindowHost : Game
         // The SVG library's one-time set-up runs while the window and the device come up.
         _ = _rasterizer.WarmUpInBackground();
 
+        DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        (int width, int height) = WindowFit.ToDisplay(options.Width, options.Height, display.Width, display.Height);
+        if ((width, height) != (options.Width, options.Height))
+            Log.Info($"window {options.Width}x{options.Height} is larger than the display ({display.Width}x{display.Height}); opening {width}x{height}");
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = options.VSync,
             HardwareModeSwitch = false,
             IsFullScreen = false,
