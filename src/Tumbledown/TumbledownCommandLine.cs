@@ -22,7 +22,9 @@ public static class TumbledownCommandLine
         root.Subcommands.Add(new SimulateCommandLine(dataDir, stdout));
         root.Subcommands.Add(new PrefsCommandLine(dataDir, stdout, stderr));
 
-        ParseResult parsed = root.Parse(args);
+        // Words are taken as typed: no "@file" expanded into more words, no "[directive]".
+        root.Directives.Clear();
+        ParseResult parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             string name = CommandName(parsed.CommandResult);
