@@ -8,7 +8,8 @@ using Tumbledown.Engine.Drawing.Backend;
 
 namespace Tumbledown.Engine.Hosting;
 
-/// The desktop window around a runtime: opens portrait and resizable, toggles full screen (F11,
+/// The desktop window around a runtime: opens portrait and resizable (cut to the display's size,
+/// with a log line, when asked for more), toggles full screen (F11,
 /// Alt+Enter: a borderless window the size of the display), fills the runtime's input from the
 /// devices before each frame, runs one `Tick` per frame on real elapsed time, and draws through
 /// `SceneRenderer` into the letterboxed viewport. MonoGame's own fixed
