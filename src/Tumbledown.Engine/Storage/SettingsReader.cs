@@ -152,14 +152,11 @@ internal sealed class SettingsReader(Action<string> warn)
             ? uri.AbsoluteUri
             : null;
 
-    private static string QuoteName(string name) =>
-        "\"" + (name.Length <= QuotedValueLength ? name : name[..QuotedValueLength] + "…") + "\"";
+    private static string QuoteName(string name) => "\"" + Cut(name) + "\"";
 
-    private static string Quote(JsonElement value)
-    {
-        string raw = value.GetRawText();
-        return raw.Length <= QuotedValueLength ? raw : raw[..QuotedValueLength] + "…";
-    }
+    private static string Quote(JsonElement value) => Cut(value.GetRawText());
+
+    private static string Cut(string text) => text.Length <= QuotedValueLength ? text : text[..QuotedValueLength] + "…";
 
     private static string Lower(bool value) => value ? "true" : "false";
 }
