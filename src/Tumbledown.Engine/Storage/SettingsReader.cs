@@ -152,11 +152,14 @@ internal sealed class SettingsReader(Action<string> warn)
             ? uri.AbsoluteUri
             : null;
 
-    private static string QuoteName(string name) => "\"" + Cut(name) + "\"";
+    // A name is stored text like any other: escaped and cut by the one helper.
+    private static string QuoteName(string name) => StoredText.Quote(name);
 
-    private static string Quote(JsonElement value) => Cut(value.GetRawText());
-
-    private static string Cut(string text) => text.Length <= QuotedValueLength ? text : text[..QuotedValueLength] + "…";
+    private static string Quote(JsonElement value)
+    {
+        string raw = value.GetRawText();
+        return raw.Length <= QuotedValueLength ? raw : raw[..QuotedValueLength] + "…";
+    }
 
     private static string Lower(bool value) => value ? "true" : "false";
 }

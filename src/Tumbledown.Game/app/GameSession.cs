@@ -72,5 +72,10 @@ public sealed class GameSession : IDisposable
         return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }
 
-    public void Dispose() => Store.Dispose();
+    /// Closes the store, after a last try to save a result still kept in memory.
+    public void Dispose()
+    {
+        Preferences.SaveBeforeClosing();
+        Store.Dispose();
+    }
 }
