@@ -1,33 +1,34 @@
 using System.Globalization;
+using Tumbledown.Engine;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Core;
 
-/// The one place that knows the saved keys, their defaults and encodings. Static, so it is bound
-/// once at start-up with Use (the program before its first scene; tests before each case).
+/// The one place that knows the saved keys, their defaults and encodings. One per game session,
+/// kept with the objects that live across scene loads; behaviours find it once when they wake.
 /// Every write saves at once except firstDay; the store commits every write anyway, so
 /// firstDay's text is kept too.
-public static class GamePreferences
+public sealed class GamePreferences
 {
     // Calendar days: "1" claimed, "0" not.
     private const char Claimed = '1';
     private const char Unclaimed = '0';
     private const string DefaultRewards = "0";
 
-    private static PreferenceStore? _store;
-    private static Listener? _listener;
-    private static TimeProvider _clock = TimeProvider.System;
+    private readonly PreferenceStore _store;
+    private readonly Listener _listener;
+    private readonly TimeProvider _clock;
 
     /// Copy of the stored best score, refreshed by setBestScore (the game-over panel shows it).
-    public static int bestScore;
+    public int bestScore;
 
     /// True when sound is on; loaded by UpdateSoundState or set by the run screen at its start.
-    public static bool soundState;
+    public bool soundState;
 
-    /// Binds the store, the global listener and the clock (local time for firstDay), and returns
-    /// the two copies to their first state: bestScore 0, soundState false.
-    public static void Use(PreferenceStore store, Listener listener, TimeProvider clock)
+    /// The store, the global listener and the clock (local time for firstDay); bestScore starts at
+    /// 0 and soundState off.
+    public GamePreferences(PreferenceStore store, Listener listener, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(listener);
@@ -35,28 +36,41 @@ public static class GamePreferences
         _store = store;
         _listener = listener;
         _clock = clock;
-        bestScore = 0;
-        soundState = false;
     }
 
+    /// Makes these the preferences of the game run by runtime (its listener and local clock).
+    public static GamePreferences Install(GameRuntime runtime, PreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var preferences = new GamePreferences(store, runtime.Listener, runtime.TimeProvider);
+        if (runtime.Persistent.GetService(_ => preferences) != preferences)
+            throw new InvalidOperationException("this game already has its preferences");
+        return preferences;
+    }
+
+    /// The preferences of the game run by runtime; the session installs them before any scene.
+    public static GamePreferences Of(GameRuntime runtime) =>
+        runtime.Persistent.TryGetService<GamePreferences>()
+        ?? throw new InvalidOperationException("GamePreferences.Install must be called before the preferences are used");
+
     /// Adds score (may be negative: a purchase) to the banana total.
-    public static void SetTotalScore(int score)
+    public void SetTotalScore(int score)
     {
         Store.AddInt(PreferenceKeys.TotalScore, score, 0);
         Store.Save();
     }
 
-    public static int GetTotalScore() => Store.GetInt(PreferenceKeys.TotalScore, 0);
+    public int GetTotalScore() => Store.GetInt(PreferenceKeys.TotalScore, 0);
 
     /// Keeps the higher of the stored best and score, and copies the result into bestScore.
-    public static void setBestScore(int score)
+    public void setBestScore(int score)
     {
         // One transaction: a second copy of the game cannot slip a higher best in between.
         bestScore = Store.MaxInt(PreferenceKeys.BestScore, score, 0);
         Store.Save();
     }
 
-    public static void UpdateSoundState()
+    public void UpdateSoundState()
     {
         Listener listener = Audio;
         listener.Paused = false;
@@ -64,7 +78,7 @@ public static class GamePreferences
         listener.Volume = soundState ? 1f : 0f;
     }
 
-    public static void changeSoundState()
+    public void changeSoundState()
     {
         soundState = !soundState;
         Store.SetString(PreferenceKeys.SoundState, soundState ? PreferenceKeys.TrueText : PreferenceKeys.FalseText);
@@ -72,30 +86,30 @@ public static class GamePreferences
         Store.Save();
     }
 
-    public static void saveRewards(string name) => SetFlag(name);
+    public void saveRewards(string name) => SetFlag(name);
 
-    public static bool getRewards(string name) => IsFlagSet(name);
+    public bool getRewards(string name) => IsFlagSet(name);
 
-    public static void setActivePlayer(string value)
+    public void setActivePlayer(string value)
     {
         Store.SetString(PreferenceKeys.ActivePlayer, value);
         Store.Save();
     }
 
-    public static string getActivePlayer() => Store.GetString(PreferenceKeys.ActivePlayer, PreferenceKeys.DefaultPlayer);
+    public string getActivePlayer() => Store.GetString(PreferenceKeys.ActivePlayer, PreferenceKeys.DefaultPlayer);
 
-    public static void saveUnlockPlayer(string name) => SetFlag(name);
+    public void saveUnlockPlayer(string name) => SetFlag(name);
 
-    public static bool getUnlockPlayer(string name) => IsFlagSet(name);
+    public bool getUnlockPlayer(string name) => IsFlagSet(name);
 
-    public static void saveUnlockLevel(string name) => SetFlag(name);
+    public void saveUnlockLevel(string name) => SetFlag(name);
 
-    public static bool getUnlockLevel(string name) => IsFlagSet(name);
+    public bool getUnlockLevel(string name) => IsFlagSet(name);
 
     /// Starts the reward calendar on the first call: stores the local date and time in the
     /// current culture's general form (short date, a space, long time), unless a date is already
     /// stored; a stored minimum date counts as none. Does not call Save.
-    public static void firstDay()
+    public void firstDay()
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
         string pattern = format.ShortDatePattern + " " + format.LongTimePattern;
@@ -108,14 +122,14 @@ public static class GamePreferences
         Store.SetString(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
     }
 
-    public static void saveMaxDaysReward(int maxDays)
+    public void saveMaxDaysReward(int maxDays)
     {
         Store.SetInt(PreferenceKeys.MaxDaysReward, maxDays);
         Store.Save();
     }
 
     /// The claimed days, padded with "0" to the calendar length; a longer string is never cut.
-    public static string recoverRewards()
+    public string recoverRewards()
     {
         int days = Store.GetInt(PreferenceKeys.MaxDaysReward, 0);
         string rewards = Store.GetString(PreferenceKeys.RewardsString, DefaultRewards);
@@ -123,7 +137,7 @@ public static class GamePreferences
     }
 
     /// Marks day pos as claimed; pos must be below the calendar length.
-    public static void updateRewards(int pos)
+    public void updateRewards(int pos)
     {
         char[] days = recoverRewards().ToCharArray();
         days[pos] = Claimed;
@@ -131,11 +145,9 @@ public static class GamePreferences
         Store.Save();
     }
 
-    private static PreferenceStore Store =>
-        _store ?? throw new InvalidOperationException("GamePreferences.Use must be called before the preferences are used");
+    private PreferenceStore Store => _store;
 
-    private static Listener Audio =>
-        _listener ?? throw new InvalidOperationException("GamePreferences.Use must be called before the preferences are used");
+    private Listener Audio => _listener;
 
     // Null where the culture's calendar starts after year 1 (Persian, Um al-Qura): no stored text matches then.
     private static string? MinimumDateText(string pattern, DateTimeFormatInfo format)
@@ -150,11 +162,11 @@ public static class GamePreferences
         }
     }
 
-    private static void SetFlag(string name)
+    private void SetFlag(string name)
     {
         Store.SetString(name, PreferenceKeys.TrueText);
         Store.Save();
     }
 
-    private static bool IsFlagSet(string name) => Store.GetString(name, "") == PreferenceKeys.TrueText;
+    private bool IsFlagSet(string name) => Store.GetString(name, "") == PreferenceKeys.TrueText;
 }

@@ -10,8 +10,12 @@ public sealed class ScorePanel : Behaviour
 {
     public SceneObject text = null!;
 
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
+
     public override void OnEnable() => UpdateScore();
 
     public void UpdateScore() =>
-        text.GetRequiredComponent<TextLabel>().Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+        text.GetRequiredComponent<TextLabel>().Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
 }

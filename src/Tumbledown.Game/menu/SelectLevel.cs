@@ -53,9 +53,13 @@ public sealed class SelectLevel : Behaviour
         _closed = CloseToMenu;
     }
 
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
+
     public override void OnEnable()
     {
-        scoreTxt.Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+        scoreTxt.Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
         ListView.PlaceContainer(container);
         bgImage.SetActive(true);
         prevScale = BaseScale;

@@ -93,6 +93,8 @@ public sealed class SelectPlayer : Behaviour
     private readonly Action _closedToRun;
     private readonly Action _closed;
     private SceneObject[] _fireworks = [];
+    private GamePreferences _preferences = null!;
+    private SceneFlow _scenes = null!;
 
     public SelectPlayer()
     {
@@ -100,13 +102,18 @@ public sealed class SelectPlayer : Behaviour
         _closed = CloseToMenu;
     }
 
-    public override void Awake() => _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+    public override void Awake()
+    {
+        _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+        _preferences = GamePreferences.Of(Runtime);
+        _scenes = SceneFlow.Of(Runtime);
+    }
 
     public override void Start()
     {
         for (int slot = FirstLockedSlot; slot <= LastSlot; slot++)
         {
-            if (GamePreferences.getUnlockPlayer(UnlockKey(slot)))
+            if (_preferences.getUnlockPlayer(UnlockKey(slot)))
                 ShowUnlocked(slot);
         }
     }
@@ -160,7 +167,7 @@ public sealed class SelectPlayer : Behaviour
         ListView.ToggleHelp(helpImg, container, score);
     }
 
-    public void UpdateScoreTxt() => scoreTxt.Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+    public void UpdateScoreTxt() => scoreTxt.Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
 
     /// The character of a slot, 1 to 6, as stored as the active character.
     public static string CharacterOf(int slot) => Characters.Names[slot - 1];
@@ -202,7 +209,7 @@ public sealed class SelectPlayer : Behaviour
             yield break;
         wait = true;
         yield return Wait.ForSeconds(waitTime);
-        GamePreferences.setActivePlayer(CharacterOf(slot));
+        _preferences.setActivePlayer(CharacterOf(slot));
         // No reset of wait: the list is done until the run scene replaces it.
         LoadLevel();
     }
@@ -213,18 +220,18 @@ public sealed class SelectPlayer : Behaviour
             yield break;
         wait = true;
         yield return Wait.ForSeconds(waitTime);
-        if (GamePreferences.GetTotalScore() < unlockPrice)
+        if (_preferences.GetTotalScore() < unlockPrice)
         {
             errorMessage.SetActive(true);
         }
         else
         {
-            GamePreferences.SetTotalScore(-unlockPrice);
+            _preferences.SetTotalScore(-unlockPrice);
             UpdateScoreTxt();
             FireworksOf(slot).SetActive(true);
             audioSource.PlayOneShot(GameSounds.Fireworks, MenuSounds.Volume);
             audioSource.PlayOneShot(GameSounds.UnlockSound, MenuSounds.Volume);
-            GamePreferences.saveUnlockPlayer(UnlockKey(slot));
+            _preferences.saveUnlockPlayer(UnlockKey(slot));
             ShowUnlocked(slot);
         }
         wait = false;
@@ -235,10 +242,7 @@ public sealed class SelectPlayer : Behaviour
     private void StartRun()
     {
         CloseToMenu();
-        if (Fader.instance is { } fader && !fader.SceneObject.IsDestroyed && fader.Runtime == Runtime)
-            fader.LoadLevel(ObjectNames.GamePlayScene);
-        else
-            Runtime.LoadScene(ObjectNames.GamePlayScene); // a scene without a fader still plays
+        _scenes.LoadLevel(ObjectNames.GamePlayScene);
     }
 
     private void CloseToMenu()

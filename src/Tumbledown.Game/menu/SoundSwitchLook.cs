@@ -24,12 +24,15 @@ public sealed class SoundSwitchLook : Behaviour
     public Sprite offSprite = null!;
 
     private bool? _shown;
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void OnEnable() => _shown = null;
 
     public override void Update()
     {
-        bool on = GamePreferences.soundState;
+        bool on = _preferences.soundState;
         if (_shown == on)
             return;
         // The first look after activation leaves the knob to the switch's own placing.

@@ -12,7 +12,7 @@ public sealed class ActivePlayer : Behaviour
 
     public override void Awake()
     {
-        string name = GamePreferences.getActivePlayer();
+        string name = GamePreferences.Of(Runtime).getActivePlayer();
         if (!HasChildTagged(name))
         {
             // A save edited by hand or from a newer version: play the hero rather than nobody.

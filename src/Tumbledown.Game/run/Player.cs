@@ -71,6 +71,10 @@ public sealed class Player : Behaviour
         _onHeartArrived = t => OnCollectableCallBack(Tags.Life, 0, (SceneObject)t.Data!);
     }
 
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
+
     public override void Start()
     {
         SceneObject cameraObject = Scene.FindWithTag(Tags.MainCamera)!;
@@ -91,7 +95,7 @@ public sealed class Player : Behaviour
                 trigger.Enabled = true;
         }
 
-        lifeCount = GamePreferences.getRewards(PreferenceKeys.HeartReward) ? RunTuning.MaxLives : 1;
+        lifeCount = _preferences.getRewards(PreferenceKeys.HeartReward) ? RunTuning.MaxLives : 1;
         gamePlayController.SetLivesScore(lifeCount);
 
         audioSource = SceneObject.AddComponent(new SoundSource());

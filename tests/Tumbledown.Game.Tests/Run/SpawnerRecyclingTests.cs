@@ -11,7 +11,6 @@ namespace Tumbledown.Game.Tests.Run;
 /// What the spawner does when the lowest platform reaches its trigger. Each fixture lays out a
 /// small pool, switches some platforms off by hand (as the collector would) and moves the view
 /// onto the lowest one.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class SpawnerRecyclingTests
 {
     private const float EdgeX = 2.3125f;

@@ -68,6 +68,8 @@ public sealed class GamePlayController : Behaviour
     public bool wait;
 
     private IAdNetwork _ads = null!;
+    private GamePreferences _preferences = null!;
+    private SceneFlow _scenes = null!;
     private Action<string> _onRewarded = null!;
     private Action<float> _setGhostOrder = null!;
     private Action _showGameOverPanel = null!;
@@ -91,6 +93,8 @@ public sealed class GamePlayController : Behaviour
         _ghostRenderer = ghost.GetRequiredComponent<SpriteRenderer>();
         // The session registers the game's network; a scene run on its own gets one with no videos.
         _ads = Runtime.Persistent.GetService<IAdNetwork>(static _ => new NoAdNetwork());
+        _preferences = GamePreferences.Of(Runtime);
+        _scenes = SceneFlow.Of(Runtime);
     }
 
     public override void Start()
@@ -105,13 +109,13 @@ public sealed class GamePlayController : Behaviour
         ShowReward(PreferenceKeys.TimeReward, timeButtonReward, timeRewardOn, timeBttn);
         ShowReward(PreferenceKeys.RayReward, rayButtonReward, rayRewardOn, rayBttn);
         ShowReward(PreferenceKeys.MagnetReward, magnetButtonReward, magnetRewardOn, magnetBttn);
-        bool heart = GamePreferences.getRewards(PreferenceKeys.HeartReward);
+        bool heart = _preferences.getRewards(PreferenceKeys.HeartReward);
         heartButtonReward.SetActive(!heart);
         heartRewardOn.SetActive(heart);
 
         // Lifts the listener pause, then reads the switch and sets the listener volume.
-        GamePreferences.UpdateSoundState();
-        soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
+        _preferences.UpdateSoundState();
+        soundButton.GetChild(0).SetActive(!_preferences.soundState);
 
         audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true });
         RegisterEvents();
@@ -144,7 +148,7 @@ public sealed class GamePlayController : Behaviour
         Clock.TimeScale = 0f;
         Runtime.Listener.Paused = true;
         // Ignores the listener's volume but not its pause: heard once the platform lets paused voices out.
-        if (GamePreferences.soundState)
+        if (_preferences.soundState)
             audioSource.PlayOneShot(GameSounds.PauseGame, 1f);
         pausePanel.SetActive(true);
         SetRunControls(false);
@@ -157,7 +161,7 @@ public sealed class GamePlayController : Behaviour
         yield return Wait.ForRealSeconds(ResumeDelaySeconds);
         Clock.TimeScale = 1f;
         // The switch is read now, not when the pause began; with it off the listener stays paused.
-        if (GamePreferences.soundState)
+        if (_preferences.soundState)
             Runtime.Listener.Paused = false;
         pausePanel.SetActive(false);
         SetRunControls(true);
@@ -172,8 +176,8 @@ public sealed class GamePlayController : Behaviour
 
     public void SoundOnOff()
     {
-        GamePreferences.changeSoundState();
-        soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
+        _preferences.changeSoundState();
+        soundButton.GetChild(0).SetActive(!_preferences.soundState);
     }
 
     public void HidePauseBttn()
@@ -190,8 +194,8 @@ public sealed class GamePlayController : Behaviour
         SetRunControls(false);
 
         int score = ParseScore();
-        GamePreferences.setBestScore(score);
-        string best = GamePreferences.bestScore.ToString(CultureInfo.InvariantCulture);
+        _preferences.setBestScore(score);
+        string best = _preferences.bestScore.ToString(CultureInfo.InvariantCulture);
         bestGameTextWhite.Text = best;
         bestGameTextBlack.Text = best;
 
@@ -203,7 +207,7 @@ public sealed class GamePlayController : Behaviour
         DisableTriggers(character);
 
         StartGhostSequence();
-        GamePreferences.SetTotalScore(ParseScore());
+        _preferences.SetTotalScore(ParseScore());
     }
 
     private void StartGhostSequence()
@@ -258,13 +262,7 @@ public sealed class GamePlayController : Behaviour
 
     // ---- helpers ----
 
-    private static void Leave(string scene)
-    {
-        if (Fader.instance is { } fader)
-            fader.LoadLevel(scene);
-        else
-            Log.Warn($"no fader to load '{scene}': the first scene must carry one");
-    }
+    private void Leave(string scene) => _scenes.LoadLevel(scene);
 
     private int ParseScore() => int.Parse(bananaText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
@@ -278,9 +276,9 @@ public sealed class GamePlayController : Behaviour
         rightBttn.SetActive(active);
     }
 
-    private static void ShowReward(string key, SceneObject videoButton, SceneObject mark, SceneObject powerUp)
+    private void ShowReward(string key, SceneObject videoButton, SceneObject mark, SceneObject powerUp)
     {
-        bool held = GamePreferences.getRewards(key);
+        bool held = _preferences.getRewards(key);
         videoButton.SetActive(!held);
         mark.SetActive(held);
         powerUp.GetRequiredComponent<Image>().Color = held ? Lit : Dimmed;
