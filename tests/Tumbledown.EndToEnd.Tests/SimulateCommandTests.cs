@@ -28,7 +28,7 @@ public sealed class SimulateCommandTests
         Assert.Equal(run["physicsAllocatedBytesPerStep"], run["allocatedBytesPerStep"]);
     }
 
-    /// Five minutes of play by the bot (pickups, recycling, the snail, movers): what the game adds to
+    /// Five minutes of play by the bot (pickups, recycling, the snail, movers, enemies): what the game adds to
     /// the physics library's own allocation stays within 16 bytes a step on average, and the bot
     /// lasts at least two minutes.
     [Theory]
@@ -36,7 +36,9 @@ public sealed class SimulateCommandTests
     [InlineData(4)]
     public async Task A_long_autopilot_run_lasts_and_stays_lean(int seed)
     {
-        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot");
+        // With the ray on, the enemies (from 20 s on) cost no life; the view's edges still end the run.
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+            "--rewards", "ray", "--power-ups", "ray");
 
         Assert.True(run["simulatedSeconds"] >= 120, $"the bot's run ended after {run["simulatedSeconds"]} s");
         double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
