@@ -112,7 +112,7 @@ public sealed class GamePlayController : Behaviour
         GamePreferences.UpdateSoundState();
         soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
 
-        audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true });
+        audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true, HeardAtOnceUnderPause = true });
         RegisterEvents();
     }
 
@@ -142,7 +142,7 @@ public sealed class GamePlayController : Behaviour
     {
         Clock.TimeScale = 0f;
         Runtime.Listener.Paused = true;
-        // Ignores the listener's volume but not its pause: heard once the platform lets paused voices out.
+        // Ignores the listener's volume but not its pause; started under it, it is heard at once.
         if (GamePreferences.soundState)
             audioSource.PlayOneShot(GameSounds.PauseGame, 1f);
         pausePanel.SetActive(true);
