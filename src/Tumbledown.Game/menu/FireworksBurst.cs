@@ -14,6 +14,9 @@ public sealed class FireworksBurst : Behaviour
     /// Canvas units the sparks travel from the centre.
     public float radius = 130f;
 
+    /// Where in its cycle the burst starts, 0 to 1: bursts side by side go off one after another.
+    public float phase;
+
     private Image[] _sparks = [];
     private float _time;
 
@@ -26,8 +29,8 @@ public sealed class FireworksBurst : Behaviour
 
     public override void OnEnable()
     {
-        _time = 0f;
-        Place(0f);
+        _time = phase * PeriodSeconds;
+        Place(phase);
     }
 
     public override void Update()

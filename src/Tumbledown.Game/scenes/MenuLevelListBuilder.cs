@@ -27,7 +27,7 @@ public static class MenuLevelListBuilder
 
     private static readonly string[] HelpLines =
     [
-        "Tap a level to play it.",
+        "Click a level to play it.",
         "Level 1 is open; the others",
         "are still being built.",
         "",

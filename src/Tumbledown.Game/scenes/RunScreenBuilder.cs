@@ -218,7 +218,7 @@ public static class RunScreenBuilder
         SceneObject resume = ImageButton(scene, art, panel, "Resume Button", "ui/play", Centre, ResumeAt, new Vector2(ResumeButtonSize));
         Bind(resume, c.ResumeGame);
 
-        Text(scene, panel, "Hint", "P to play on", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border);
+        Text(scene, panel, "Hint", "P, Esc or Start to play on", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border);
         return root;
     }
 

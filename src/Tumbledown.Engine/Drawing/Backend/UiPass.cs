@@ -108,7 +108,7 @@ internal sealed class UiPass
         SpriteFontBase font = _fonts.Get(pixelSize, label.Bold);
         if (label.MeasuredVersion != label.LayoutVersion || label.MeasuredPixelSize != font.FontSize)
         {
-            label.MeasuredSize = font.MeasureString(label.Text);
+            label.MeasuredSize = TextLayout.LineBox(font.MeasureString(label.Text).X, font.LineHeight, label.Text);
             label.MeasuredPixelSize = font.FontSize;
             label.MeasuredVersion = label.LayoutVersion;
         }
