@@ -113,6 +113,11 @@ public static class RunScreenBuilder
         SceneObject controller = scene.CreateObject(ObjectNames.GamePlayController);
         controller.AddComponent(c);
         controller.AddComponent(new RunScreenKeys());
+        controller.AddComponent(new SeeThroughControls
+        {
+            playControls = [c.leftBttn, c.rightBttn, c.magnetBttn, c.rayBttn, c.timeBttn],
+            otherControls = [c.pauseButton, c.soundButton],
+        });
 
         Bind(c.pauseButton, c.PauseGame);
         Bind(c.soundButton, c.SoundOnOff);
