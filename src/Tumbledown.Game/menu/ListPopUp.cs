@@ -15,14 +15,14 @@ public abstract class ListPopUp : Behaviour
 {
     public const float BaseScale = 1f;
 
-    public TextLabel scoreTxt = null!;
+    internal TextLabel scoreTxt = null!;
 
-    public SceneObject bgImage = null!;
+    internal SceneObject bgImage = null!;
 
     /// True from an accepted click until its effect is done.
     public bool wait;
 
-    public SoundSource audioSource = null!;
+    internal SoundSource audioSource = null!;
 
     public TweenHandle sequence;
 
@@ -31,26 +31,32 @@ public abstract class ListPopUp : Behaviour
     public float prevScale = BaseScale;
 
     /// The list's content: level buttons or character slots.
-    public SceneObject container = null!;
+    internal SceneObject container = null!;
 
     /// The banana display.
-    public SceneObject score = null!;
+    internal SceneObject score = null!;
 
-    public SceneObject helpImg = null!;
+    internal SceneObject helpImg = null!;
 
     /// Seconds of scaled time between an accepted click and its effect.
     public float waitTime = 0.1f;
 
     /// The message box of the list's refusals.
-    public SceneObject errorMessage = null!;
+    internal SceneObject errorMessage = null!;
 
     private readonly Action _closed;
+    private GamePreferences _preferences = null!;
 
     // A guarded routine between its click and its effect: one cut off by the list closing would
     // leave `wait` set, and the list deaf, for the rest of the menu visit.
     private bool _waiting;
 
     protected ListPopUp() => _closed = CloseToMenu;
+
+    /// The store of bananas, unlocks and the chosen character.
+    protected GamePreferences Preferences => _preferences;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void OnEnable()
     {
@@ -81,7 +87,7 @@ public abstract class ListPopUp : Behaviour
         ListView.ToggleHelp(helpImg, container, score);
     }
 
-    public void UpdateScoreTxt() => scoreTxt.Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+    public void UpdateScoreTxt() => scoreTxt.Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
 
     /// The click is heard even when the routine then turns the click down.
     protected void ClickThen(IEnumerator<Wait> routine)

@@ -9,7 +9,7 @@ public sealed class SelectLevel : ListPopUp
 {
     private const int FirstLevel = 1;
 
-    public SceneObject playerPanel = null!;
+    internal SceneObject playerPanel = null!;
 
     private readonly Action _closedToPlayers;
     private readonly Action<int> _loadPlayerPanel;

@@ -15,39 +15,39 @@ public sealed class SelectPlayer : ListPopUp
     private const int LastSlot = 6;
 
     // What slots 2 to 6 show once unlocked.
-    public SceneObject selectPlayer2 = null!;
-    public SceneObject selectPlayer3 = null!;
-    public SceneObject selectPlayer4 = null!;
-    public SceneObject selectPlayer5 = null!;
-    public SceneObject selectPlayer6 = null!;
+    internal SceneObject selectPlayer2 = null!;
+    internal SceneObject selectPlayer3 = null!;
+    internal SceneObject selectPlayer4 = null!;
+    internal SceneObject selectPlayer5 = null!;
+    internal SceneObject selectPlayer6 = null!;
 
     // What they show while locked.
-    public SceneObject unlockPlayer2 = null!;
-    public SceneObject unlockPlayer3 = null!;
-    public SceneObject unlockPlayer4 = null!;
-    public SceneObject unlockPlayer5 = null!;
-    public SceneObject unlockPlayer6 = null!;
+    internal SceneObject unlockPlayer2 = null!;
+    internal SceneObject unlockPlayer3 = null!;
+    internal SceneObject unlockPlayer4 = null!;
+    internal SceneObject unlockPlayer5 = null!;
+    internal SceneObject unlockPlayer6 = null!;
 
-    public SceneObject buttonSelect2 = null!;
-    public SceneObject buttonSelect3 = null!;
-    public SceneObject buttonSelect4 = null!;
-    public SceneObject buttonSelect5 = null!;
-    public SceneObject buttonSelect6 = null!;
+    internal SceneObject buttonSelect2 = null!;
+    internal SceneObject buttonSelect3 = null!;
+    internal SceneObject buttonSelect4 = null!;
+    internal SceneObject buttonSelect5 = null!;
+    internal SceneObject buttonSelect6 = null!;
 
-    public SceneObject buttonUnlock2 = null!;
-    public SceneObject buttonUnlock3 = null!;
-    public SceneObject buttonUnlock4 = null!;
-    public SceneObject buttonUnlock5 = null!;
-    public SceneObject buttonUnlock6 = null!;
+    internal SceneObject buttonUnlock2 = null!;
+    internal SceneObject buttonUnlock3 = null!;
+    internal SceneObject buttonUnlock4 = null!;
+    internal SceneObject buttonUnlock5 = null!;
+    internal SceneObject buttonUnlock6 = null!;
 
     /// Bananas per character.
-    public int unlockPrice = 50;
+    internal int unlockPrice = 50;
 
-    public SceneObject fireworks2 = null!;
-    public SceneObject fireworks3 = null!;
-    public SceneObject fireworks4 = null!;
-    public SceneObject fireworks5 = null!;
-    public SceneObject fireworks6 = null!;
+    internal SceneObject fireworks2 = null!;
+    internal SceneObject fireworks3 = null!;
+    internal SceneObject fireworks4 = null!;
+    internal SceneObject fireworks5 = null!;
+    internal SceneObject fireworks6 = null!;
 
     private static readonly string[] UnlockKeys =
     [
@@ -59,6 +59,7 @@ public sealed class SelectPlayer : ListPopUp
     private readonly Action<int> _select;
     private readonly Action<int> _unlock;
     private SceneObject[] _fireworks = [];
+    private SceneFlow _scenes = null!;
 
     public SelectPlayer()
     {
@@ -67,13 +68,18 @@ public sealed class SelectPlayer : ListPopUp
         _unlock = Unlock;
     }
 
-    public override void Awake() => _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+    public override void Awake()
+    {
+        base.Awake();
+        _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+        _scenes = SceneFlow.Of(Runtime);
+    }
 
     public override void Start()
     {
         for (int slot = FirstLockedSlot; slot <= LastSlot; slot++)
         {
-            if (GamePreferences.getUnlockPlayer(UnlockKey(slot)))
+            if (Preferences.getUnlockPlayer(UnlockKey(slot)))
                 ShowUnlocked(slot);
         }
     }
@@ -136,25 +142,25 @@ public sealed class SelectPlayer : ListPopUp
 
     private void Select(int slot)
     {
-        GamePreferences.setActivePlayer(CharacterOf(slot));
+        Preferences.setActivePlayer(CharacterOf(slot));
         // No reset of wait: the list is done until the run scene replaces it.
         LoadLevel();
     }
 
     private void Unlock(int slot)
     {
-        if (GamePreferences.GetTotalScore() < unlockPrice)
+        if (Preferences.GetTotalScore() < unlockPrice)
         {
             errorMessage.SetActive(true);
         }
         else
         {
-            GamePreferences.SetTotalScore(-unlockPrice);
+            Preferences.SetTotalScore(-unlockPrice);
             UpdateScoreTxt();
             FireworksOf(slot).SetActive(true);
             audioSource.PlayOneShot(GameSounds.Fireworks, MenuSounds.Volume);
             audioSource.PlayOneShot(GameSounds.UnlockSound, MenuSounds.Volume);
-            GamePreferences.saveUnlockPlayer(UnlockKey(slot));
+            Preferences.saveUnlockPlayer(UnlockKey(slot));
             ShowUnlocked(slot);
         }
         wait = false;
@@ -165,10 +171,7 @@ public sealed class SelectPlayer : ListPopUp
     private void StartRun()
     {
         CloseToMenu();
-        if (Fader.instance is { } fader && !fader.SceneObject.IsDestroyed && fader.Runtime == Runtime)
-            fader.LoadLevel(ObjectNames.GamePlayScene);
-        else
-            Runtime.LoadScene(ObjectNames.GamePlayScene); // a scene without a fader still plays
+        _scenes.LoadLevel(ObjectNames.GamePlayScene);
     }
 
     private void ShowUnlocked(int slot)

@@ -74,6 +74,11 @@ public static class RunScreenBuilder
     private static readonly Vector2 BestScoreAt = new(0f, -335f);
     private static readonly Vector2 BestScoreSize = new(600f, 140f);
     private const float BestScoreFont = 120f;
+
+    /// Between the title and the best score: shown while the run's result waits to be saved.
+    private static readonly Vector2 SaveFailedAt = new(0f, -165f);
+    private static readonly Vector2 SaveFailedSize = new(760f, 50f);
+    private const float SaveFailedFont = 40f;
     private static readonly Vector2 MiddleAt = new(0f, -440f);
     private static readonly Vector2 MiddleSize = new(820f, 440f);
     private const float WaysOutY = 190f;
@@ -130,8 +135,8 @@ public static class RunScreenBuilder
     {
         SceneObject lives = Place(scene, "Lives", canvas, new Vector2(0f, 1f), new Vector2(Margin, -Margin),
             new Vector2(LifeSize + 2f * LifeSpacing, LifeSize), pivot: new Vector2(0f, 1f));
-        var icons = new SceneObject[3];
-        for (int i = 0; i < 3; i++)
+        var icons = new SceneObject[RunTuning.MaxLives];
+        for (int i = 0; i < icons.Length; i++)
         {
             // An empty slot under each heart shows how many lives a run can hold.
             SceneObject slot = Place(scene, $"Life Slot {i + 1}", lives, new Vector2(0f, 0.5f),
@@ -240,6 +245,8 @@ public static class RunScreenBuilder
 
         Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt, BestCaptionSize, BestCaptionFont, Border);
         (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt, BestScoreSize, BestScoreFont);
+        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", Top, SaveFailedAt, SaveFailedSize, SaveFailedFont, Border).SceneObject;
+        c.saveFailedText.SetActive(false);
 
         c.videoRewardsButtons = BuildVideoRewards(scene, art, panel, c, MiddleAt, MiddleSize);
         c.infoPanel = BuildInfo(scene, panel, MiddleAt, MiddleSize);

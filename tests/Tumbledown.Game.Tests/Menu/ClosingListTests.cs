@@ -6,7 +6,6 @@ namespace Tumbledown.Game.Tests.Menu;
 
 /// A click accepted in the last moments of a list's closing is cut off with the list: the list must
 /// take clicks again when it is next opened, in the same menu visit.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class ClosingListTests
 {
     /// Seconds between the close press and the click: inside the last 0.1 s of the 0.4 s pop-out.
@@ -50,6 +49,6 @@ public sealed class ClosingListTests
         menu.Click("Character List/Dino Card/Dino Unlock Button");
         menu.Seconds(0.1 + MenuFixture.Frame);
 
-        Assert.True(GamePreferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer2));
+        Assert.True(menu.Preferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer2));
     }
 }

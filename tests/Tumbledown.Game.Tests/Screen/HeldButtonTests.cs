@@ -8,7 +8,6 @@ namespace Tumbledown.Game.Tests.Screen;
 
 /// A walking key held into a pause or a focus loss, and let go before the run moves again: however
 /// it was let go, the run resumes with the character standing and its button up.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class HeldButtonTests
 {
     private const int Landed = 60; // steps: the character has dropped onto the platform well before

@@ -10,7 +10,6 @@ using Xunit.Abstractions;
 
 namespace Tumbledown.Game.Tests.Screen;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class PauseTests(ITestOutputHelper output)
 {
     private const int Landed = 60; // steps: the character has dropped onto the platform well before

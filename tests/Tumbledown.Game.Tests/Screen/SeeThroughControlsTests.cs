@@ -13,7 +13,6 @@ namespace Tumbledown.Game.Tests.Screen;
 
 /// The on-screen controls step aside for the play: see-through while keys are in use or while
 /// something of the play is behind them, and as pressable as ever.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class SeeThroughControlsTests
 {
     private const int Landed = 60; // steps

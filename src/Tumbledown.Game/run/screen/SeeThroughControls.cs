@@ -10,7 +10,7 @@ namespace Tumbledown.Run.Screen;
 /// walking and power-up buttons are drawn see-through; and any control with the character, a
 /// pickup or an enemy behind it is drawn see-through while it is. Only the drawing changes: every
 /// control still takes presses as before.
-public sealed class SeeThroughControls : Behaviour
+public sealed class SeeThroughControls : Behaviour, IUpdatable
 {
     /// How much of a see-through control is drawn.
     public const float SeeThroughAlpha = 0.35f;
@@ -51,7 +51,7 @@ public sealed class SeeThroughControls : Behaviour
         _character = Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
     }
 
-    public override void Update()
+    public void Update()
     {
         for (int i = 0; i < _controls.Length; i++)
         {
