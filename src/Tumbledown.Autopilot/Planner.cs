@@ -280,15 +280,16 @@ internal sealed class Planner
         // Turning round shifts the character, so a turn pays; a push over the cap (no brakes after) is refused.
         int best = 0;
         float bestCost = float.PositiveInfinity;
-        float held = Math.Clamp(x, -HalfViewWidth, HalfViewWidth);
+        float held = x, heldVx = vx;
+        DropModel.HoldIn(ref held, ref heldVx);
         for (int c = -1; c <= 1; c++)
         {
-            DropModel.Press(c, held, vx, s.Facing, out float nx, out float nvx);
-            if (c != 0 && MathF.Abs(nvx) > MaxAirSpeed && MathF.Abs(nvx) > MathF.Abs(vx))
+            DropModel.Press(c, held, heldVx, s.Facing, out float nx, out float nvx);
+            if (c != 0 && MathF.Abs(nvx) > MaxAirSpeed && MathF.Abs(nvx) > MathF.Abs(heldVx))
                 continue;
-            float landX = Math.Clamp(nx + nvx * t, -HalfViewWidth, HalfViewWidth);
+            float landX = Math.Clamp(nx + DropModel.Coast(nvx, t), -HalfViewWidth, HalfViewWidth);
             float cost = MathF.Abs(landX - aimX) + (c == 0 ? 0f : PressCost) + (c != 0 && s.Facing != c ? TurnCost : 0f);
-            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + nvx * clearIn - fromX) < SupportReach + BesideMarginLater))
+            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + DropModel.Coast(nvx, clearIn) - fromX) < SupportReach + BesideMarginLater))
                 cost += Forbidden;
             if (cost < bestCost)
             {
