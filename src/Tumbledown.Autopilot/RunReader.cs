@@ -42,7 +42,7 @@ internal sealed class RunReader
         // Kind by kind, in the pool's order.
         var pickups = new List<SceneObject>();
         foreach (string tag in (string[])[Tags.Banana, Tags.Bananas, Tags.Life])
-            pickups.AddRange(Array.FindAll(spawner.collectables, k => k.Tag == tag));
+            pickups.AddRange(spawner.Pickups.Where(k => k.Tag == tag));
         _pickups = pickups.ToArray();
         _pickupKinds = Array.ConvertAll(_pickups, k => k.Tag switch
         {

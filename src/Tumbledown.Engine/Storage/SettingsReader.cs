@@ -152,8 +152,8 @@ internal sealed class SettingsReader(Action<string> warn)
             ? uri.AbsoluteUri
             : null;
 
-    private static string QuoteName(string name) =>
-        "\"" + (name.Length <= QuotedValueLength ? name : name[..QuotedValueLength] + "…") + "\"";
+    // A name is stored text like any other: escaped and cut by the one helper.
+    private static string QuoteName(string name) => StoredText.Quote(name);
 
     private static string Quote(JsonElement value)
     {

@@ -76,5 +76,10 @@ public sealed class GameSession : IDisposable
     /// The window lost the focus: a run in play pauses.
     public void OnFocusLost() => Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
 
-    public void Dispose() => Store.Dispose();
+    /// Closes the store, after a last try to save a result still kept in memory.
+    public void Dispose()
+    {
+        Preferences.SaveBeforeClosing();
+        Store.Dispose();
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tumbledown.Engine;
 using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Core;
@@ -16,9 +17,14 @@ public sealed class GamePreferences
     private const char Unclaimed = '0';
     private const string DefaultRewards = "0";
 
+    /// How long a save waits for another program holding the store's write lock: it runs in a frame.
+    public static readonly TimeSpan SaveLockWait = TimeSpan.FromMilliseconds(250);
+
     private readonly PreferenceStore _store;
     private readonly Listener _listener;
     private readonly TimeProvider _clock;
+    private readonly UnsavedResult _unsaved = new();
+    private readonly Func<PreferenceTransaction, int?> _writeUnsaved;
 
     /// Copy of the stored best score, refreshed by setBestScore (the game-over panel shows it).
     public int bestScore;
@@ -36,6 +42,7 @@ public sealed class GamePreferences
         _store = store;
         _listener = listener;
         _clock = clock;
+        _writeUnsaved = _unsaved.WriteTo;
     }
 
     /// Makes these the preferences of the game run by runtime (its listener and local clock).
@@ -45,6 +52,7 @@ public sealed class GamePreferences
         var preferences = new GamePreferences(store, runtime.Listener, runtime.TimeProvider);
         if (runtime.Persistent.GetService(_ => preferences) != preferences)
             throw new InvalidOperationException("this game already has its preferences");
+        runtime.AddFrameSystem(new SaveRetry(preferences));
         return preferences;
     }
 
@@ -56,18 +64,52 @@ public sealed class GamePreferences
     /// Adds score (may be negative: a purchase) to the banana total.
     public void SetTotalScore(int score)
     {
-        Store.AddInt(PreferenceKeys.TotalScore, score, 0);
-        Store.Save();
+        _unsaved.AddToTotal(score);
+        SaveUnsaved(SaveLockWait);
     }
 
-    public int GetTotalScore() => Store.GetInt(PreferenceKeys.TotalScore, 0);
+    /// The stored total, plus what is kept in memory until it can be saved.
+    public int GetTotalScore() => Saturate((long)Store.GetInt(PreferenceKeys.TotalScore, 0) + _unsaved.Bananas);
 
     /// Keeps the higher of the stored best and score, and copies the result into bestScore.
     public void setBestScore(int score)
     {
-        // One transaction: a second copy of the game cannot slip a higher best in between.
-        bestScore = Store.MaxInt(PreferenceKeys.BestScore, score, 0);
-        Store.Save();
+        _unsaved.OfferBest(score);
+        SaveUnsaved(SaveLockWait);
+    }
+
+    /// The end of a run: setBestScore and SetTotalScore with the run's score, written in one
+    /// transaction so that neither is saved without the other. When the store cannot take them
+    /// now, the result is kept in memory (bestScore and GetTotalScore include it), the failure is
+    /// logged in one line, and SaveRetry tries again until it is saved or the game closes.
+    public void SaveRunResult(int score)
+    {
+        _unsaved.OfferBest(score);
+        _unsaved.AddToTotal(score);
+        SaveUnsaved(SaveLockWait);
+    }
+
+    /// True while a result is kept in memory because the store could not take it.
+    public bool IsSavePending => _unsaved.Any;
+
+    /// Raised when IsSavePending changes.
+    public event Action? SavePendingChanged;
+
+    /// False when nothing is kept after the game ends: the store could not be opened for writing,
+    /// so the game plays from a copy in memory.
+    public bool KeepsProgress => !Store.IsInMemory;
+
+    /// Tries once more, without waiting for another program's lock, to save what is kept in memory.
+    public bool RetrySave() => SaveUnsaved(TimeSpan.Zero);
+
+    /// The last try, as the game closes: it may wait as long as any other write.
+    public void SaveBeforeClosing()
+    {
+        if (!_unsaved.Any)
+            return;
+        int bananas = _unsaved.Bananas;
+        if (!SaveUnsaved(lockWait: null))
+            Log.Error($"the game closes with a run's result unsaved: {bananas} bananas and a best of {bestScore} are lost");
     }
 
     public void UpdateSoundState()
@@ -144,6 +186,52 @@ public sealed class GamePreferences
         Store.SetString(PreferenceKeys.RewardsString, new string(days));
         Store.Save();
     }
+
+    // Writes what is kept in memory in one transaction. lockWait null: the store's own wait.
+    private bool SaveUnsaved(TimeSpan? lockWait)
+    {
+        bool wasPending = _unsaved.Any && _unsaved.Failed;
+        try
+        {
+            int? best = Store.Write(_writeUnsaved, lockWait);
+            Store.Save();
+            if (best is int stored)
+                bestScore = stored;
+            _unsaved.Clear();
+            if (wasPending)
+            {
+                Log.Info("saved the run's result that was kept in memory");
+                SavePendingChanged?.Invoke();
+            }
+            return true;
+        }
+        catch (PreferenceWriteException e)
+        {
+            if (_unsaved.Best is int unsavedBest)
+                bestScore = Math.Max(StoredBestOrZero(), unsavedBest);
+            if (!wasPending)
+            {
+                _unsaved.Failed = true;
+                Log.Error($"could not save the run's result ({e.Message}); keeping it in memory and trying again");
+                SavePendingChanged?.Invoke();
+            }
+            return false;
+        }
+    }
+
+    private int StoredBestOrZero()
+    {
+        try
+        {
+            return Store.GetInt(PreferenceKeys.BestScore, 0);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return 0;
+        }
+    }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     private PreferenceStore Store => _store;
 

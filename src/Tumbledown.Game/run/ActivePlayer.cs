@@ -1,6 +1,7 @@
 using Tumbledown.Core;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Run;
 
@@ -16,7 +17,7 @@ public sealed class ActivePlayer : Behaviour
         if (!HasChildTagged(name))
         {
             // A save edited by hand or from a newer version: play the hero rather than nobody.
-            Log.Warn($"stored character '{name}' does not exist; playing {Characters.Bolari}");
+            Log.Warn($"stored character {StoredText.Quote(name)} does not exist; playing {Characters.Bolari}");
             name = Characters.Bolari;
         }
         player = Scene.FindWithTag(name)!;

@@ -6,7 +6,7 @@ namespace Tumbledown.Run;
 
 /// Moves the main camera down every fixed step, a little faster each step, up to a cap.
 /// Speeds are world units per fixed step.
-public sealed class CameraMovement : Behaviour
+public sealed class CameraMovement : Behaviour, IFixedUpdatable
 {
     public float speed = RunTuning.DescentStartSpeed;
     public float acceleration = RunTuning.DescentAcceleration;
@@ -17,7 +17,7 @@ public sealed class CameraMovement : Behaviour
 
     public override void Start() => moveCamera = true;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (!moveCamera)
             return;

@@ -11,7 +11,7 @@ namespace Tumbledown.Run;
 /// Keeps the run going from two fixed pools: lays the platforms out in a column below height 0 at
 /// the start, puts the character above the top one, and whenever the lowest platform reaches this
 /// trigger, stacks every platform that has left the view below the column with a pickup or the snail.
-public sealed class ObjectsSpawner : Behaviour
+public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
 {
     /// World units between a platform centre and the view's edge.
     public const float EdgeMargin = 0.5f;
@@ -45,8 +45,11 @@ public sealed class ObjectsSpawner : Behaviour
     /// The object layer named "Default".
     public const int DefaultLayer = 0;
 
-    public SceneObject[] platforms = [];
-    public SceneObject[] collectables = [];
+    internal SceneObject[] platforms = [];
+    internal SceneObject[] collectables = [];
+
+    /// The pickup pool in its build order, for tools that read the run (the pool never changes).
+    public IReadOnlyList<SceneObject> Pickups => collectables;
     public SceneObject[] platforms2 = [];
     public float minX;
     public float maxX;
@@ -111,7 +114,7 @@ public sealed class ObjectsSpawner : Behaviour
         PositionPlayer();
     }
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         SceneObject touched = other.SceneObject;
         // Only the lowest platform reaching this trigger asks for more.

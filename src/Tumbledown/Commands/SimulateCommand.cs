@@ -21,6 +21,9 @@ public static class SimulateCommand
 {
     public const string Name = "simulate";
 
+    /// Exit code when the run's result could not be stored.
+    private const int NotSaved = 3;
+
     private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -100,6 +103,9 @@ public static class SimulateCommand
         int gen0 = (ended ? gen0AtFrame : GC.CollectionCount(0)) - gen0Before;
         long measuredSteps = (ended ? stepsAtFrame : runtime.Clock.FixedStepCount) - measureFrom;
         wall.Stop();
+        // A result kept in memory gets its last try now; a store in memory keeps nothing at all.
+        session.Preferences.SaveBeforeClosing();
+        bool saved = !session.Store.IsInMemory && !session.Preferences.IsSavePending;
 
         var buffer = new MemoryStream();
         using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -128,10 +134,11 @@ public static class SimulateCommand
         json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
         json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
         json.WriteNumber("pickupsCollected", player.PickupsCollected);
+        json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        return 0;
+        return saved ? 0 : NotSaved;
     }
 
     private static void Frame(GameRuntime runtime, Pilot? bot)

@@ -15,8 +15,10 @@ internal sealed class MenuFixture : GameFixture
 {
     public const float Frame = GameClock.FixedStep;
 
-    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1)
+    /// prepareFolder runs on the empty data folder before the game opens it.
+    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null)
     {
+        prepareFolder?.Invoke(Folder);
         Session = OpenSession(Sound, seed);
         beforeLoad?.Invoke(Session);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));

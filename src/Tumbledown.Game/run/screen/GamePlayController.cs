@@ -43,22 +43,25 @@ public sealed class GamePlayController : Behaviour
     /// The character is drawn behind the platforms once the run is over.
     public const int CharacterOrderAtGameOver = -1;
 
-    public SceneObject life1 = null!, life2 = null!, life3 = null!;
-    public TextLabel bananaText = null!;
-    public TextLabel bananaTextBG = null!;
-    public SceneObject pausePanel = null!;
-    public SceneObject gameOverPanel = null!;
-    public SceneObject pauseButton = null!;
-    public SceneObject ghost = null!;
-    public SceneObject infoPanel = null!;
-    public SceneObject videoRewardsButtons = null!;
-    public SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
-    public TextLabel bestGameTextBlack = null!;
-    public TextLabel bestGameTextWhite = null!;
-    public SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
-    public SceneObject leftBttn = null!, rightBttn = null!;
-    public SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
-    public SceneObject soundButton = null!;
+    internal SceneObject life1 = null!, life2 = null!, life3 = null!;
+    internal TextLabel bananaText = null!;
+    internal TextLabel bananaTextBG = null!;
+    internal SceneObject pausePanel = null!;
+    internal SceneObject gameOverPanel = null!;
+    internal SceneObject pauseButton = null!;
+    internal SceneObject ghost = null!;
+    internal SceneObject infoPanel = null!;
+    internal SceneObject videoRewardsButtons = null!;
+    internal SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
+    internal TextLabel bestGameTextBlack = null!;
+    internal TextLabel bestGameTextWhite = null!;
+    internal SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
+    internal SceneObject leftBttn = null!, rightBttn = null!;
+    internal SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
+    internal SceneObject soundButton = null!;
+
+    /// On the game-over panel: shown while the run's result waits to be saved.
+    public SceneObject saveFailedText = null!;
 
     public Player player = null!;
     public ActivePlayer activeP = null!;
@@ -73,6 +76,7 @@ public sealed class GamePlayController : Behaviour
     private Action<string> _onRewarded = null!;
     private Action<float> _setGhostOrder = null!;
     private Action _showGameOverPanel = null!;
+    private Action _showSaveState = null!;
     private SpriteRenderer _ghostRenderer = null!;
     private bool _over;
 
@@ -90,11 +94,13 @@ public sealed class GamePlayController : Behaviour
         _onRewarded = RewardedVideoAdRewardedEvent;
         _setGhostOrder = v => _ghostRenderer.SortingOrder = (int)v;
         _showGameOverPanel = ShowGameOverPanel;
+        _showSaveState = ShowSaveState;
         _ghostRenderer = ghost.GetRequiredComponent<SpriteRenderer>();
         // The session registers the game's network; a scene run on its own gets one with no videos.
         _ads = Runtime.Persistent.GetService<IAdNetwork>(static _ => new NoAdNetwork());
         _preferences = GamePreferences.Of(Runtime);
         _scenes = SceneFlow.Of(Runtime);
+        _preferences.SavePendingChanged += _showSaveState;
     }
 
     public override void Start()
@@ -122,7 +128,11 @@ public sealed class GamePlayController : Behaviour
     }
 
     // The subscription must not outlive the scene, however the scene goes.
-    public override void OnDestroy() => UnRegisterEvents();
+    public override void OnDestroy()
+    {
+        UnRegisterEvents();
+        _preferences.SavePendingChanged -= _showSaveState;
+    }
 
     // ---- lives and bananas ----
 
@@ -193,8 +203,10 @@ public sealed class GamePlayController : Behaviour
         _over = true;
         SetRunControls(false);
 
+        // The best and the total in one transaction; kept in memory and retried if the store is busy.
         int score = ParseScore();
-        _preferences.setBestScore(score);
+        _preferences.SaveRunResult(score);
+        ShowSaveState();
         string best = _preferences.bestScore.ToString(CultureInfo.InvariantCulture);
         bestGameTextWhite.Text = best;
         bestGameTextBlack.Text = best;
@@ -207,8 +219,9 @@ public sealed class GamePlayController : Behaviour
         DisableTriggers(character);
 
         StartGhostSequence();
-        _preferences.SetTotalScore(ParseScore());
     }
+
+    private void ShowSaveState() => saveFailedText.SetActive(_preferences.IsSavePending);
 
     private void StartGhostSequence()
     {
