@@ -15,8 +15,17 @@ internal sealed class Planner
     /// Fixed steps a plan is followed in the model before it is judged (3 s).
     private const int Horizon = 150;
 
+    /// Units per second under the speed cap that the plans keep to, so that they can still brake
+    /// (at or above the cap, no button pushes).
+    private const float CapMargin = 0.3f;
+
+    /// Units per second the plans run at on a platform, and the fastest they steer for in the air.
+    private const float MaxRunSpeed = SpeedCap - CapMargin;
+
+    private const float MaxAirSpeed = SpeedCap - CapMargin;
+
     /// Units per second the plans walk off an edge at: fast, and slow for a platform underneath.
-    private static readonly float[] ExitSpeeds = [3.7f, 1.6f, 0.6f];
+    private static readonly float[] ExitSpeeds = [MaxRunSpeed, 1.6f, 0.6f];
 
     /// World units from a target's centre a plan lands at.
     private static readonly float[] AimOffsets = [0f, -0.7f, 0.7f];
@@ -26,12 +35,6 @@ internal sealed class Planner
     private const int MaxTargets = 4;
 
     private const float TargetDepth = 3f;
-
-    /// Units per second the plans run at on a platform, and the fastest they steer for in the air
-    /// (under the cap above which pushing does nothing, so they can still brake).
-    private const float MaxRunSpeed = 3.7f;
-
-    private const float MaxAirSpeed = 3.7f;
 
     /// Units per second from the wanted speed that count as there.
     private const float SpeedDeadBand = 0.15f;
