@@ -15,10 +15,10 @@ public sealed class Fader : Behaviour
     public const float FadeSeconds = 0.5f;
 
     /// Full-screen panel, inactive except during a fade.
-    public SceneObject fadePanel = null!;
+    internal SceneObject fadePanel = null!;
 
     /// Plays "FadeIn" and "FadeOut" on the panel, on real time.
-    public Animator fadeAnim = null!;
+    internal Animator fadeAnim = null!;
 
     public override void Start() => MakeSingleton();
 

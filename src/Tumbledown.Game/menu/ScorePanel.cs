@@ -8,7 +8,7 @@ namespace Tumbledown.Menu;
 /// Shows the banana total, read each time the display is activated.
 public sealed class ScorePanel : Behaviour
 {
-    public SceneObject text = null!;
+    internal SceneObject text = null!;
 
     private GamePreferences _preferences = null!;
 

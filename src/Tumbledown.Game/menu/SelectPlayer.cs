@@ -21,39 +21,39 @@ public sealed class SelectPlayer : Behaviour
     private const int LastSlot = 6;
 
     // What slots 2 to 6 show once unlocked.
-    public SceneObject selectPlayer2 = null!;
-    public SceneObject selectPlayer3 = null!;
-    public SceneObject selectPlayer4 = null!;
-    public SceneObject selectPlayer5 = null!;
-    public SceneObject selectPlayer6 = null!;
+    internal SceneObject selectPlayer2 = null!;
+    internal SceneObject selectPlayer3 = null!;
+    internal SceneObject selectPlayer4 = null!;
+    internal SceneObject selectPlayer5 = null!;
+    internal SceneObject selectPlayer6 = null!;
 
     // What they show while locked.
-    public SceneObject unlockPlayer2 = null!;
-    public SceneObject unlockPlayer3 = null!;
-    public SceneObject unlockPlayer4 = null!;
-    public SceneObject unlockPlayer5 = null!;
-    public SceneObject unlockPlayer6 = null!;
+    internal SceneObject unlockPlayer2 = null!;
+    internal SceneObject unlockPlayer3 = null!;
+    internal SceneObject unlockPlayer4 = null!;
+    internal SceneObject unlockPlayer5 = null!;
+    internal SceneObject unlockPlayer6 = null!;
 
-    public SceneObject buttonSelect2 = null!;
-    public SceneObject buttonSelect3 = null!;
-    public SceneObject buttonSelect4 = null!;
-    public SceneObject buttonSelect5 = null!;
-    public SceneObject buttonSelect6 = null!;
+    internal SceneObject buttonSelect2 = null!;
+    internal SceneObject buttonSelect3 = null!;
+    internal SceneObject buttonSelect4 = null!;
+    internal SceneObject buttonSelect5 = null!;
+    internal SceneObject buttonSelect6 = null!;
 
-    public SceneObject buttonUnlock2 = null!;
-    public SceneObject buttonUnlock3 = null!;
-    public SceneObject buttonUnlock4 = null!;
-    public SceneObject buttonUnlock5 = null!;
-    public SceneObject buttonUnlock6 = null!;
+    internal SceneObject buttonUnlock2 = null!;
+    internal SceneObject buttonUnlock3 = null!;
+    internal SceneObject buttonUnlock4 = null!;
+    internal SceneObject buttonUnlock5 = null!;
+    internal SceneObject buttonUnlock6 = null!;
 
-    public TextLabel scoreTxt = null!;
+    internal TextLabel scoreTxt = null!;
 
-    public SceneObject bgImage = null!;
+    internal SceneObject bgImage = null!;
 
     /// True while a select or unlock is in progress, and for good after a select.
     public bool wait;
 
-    public SoundSource audioSource = null!;
+    internal SoundSource audioSource = null!;
 
     public TweenHandle sequence;
 
@@ -62,27 +62,27 @@ public sealed class SelectPlayer : Behaviour
     public float prevScale = BaseScale;
 
     /// The character slots.
-    public SceneObject container = null!;
+    internal SceneObject container = null!;
 
     /// The banana display.
-    public SceneObject score = null!;
+    internal SceneObject score = null!;
 
-    public SceneObject helpImg = null!;
+    internal SceneObject helpImg = null!;
 
     /// Seconds of scaled time between an accepted click and its effect.
     public float waitTime = 0.1f;
 
     /// Bananas per character.
-    public int unlockPrice = 50;
+    internal int unlockPrice = 50;
 
-    public SceneObject fireworks2 = null!;
-    public SceneObject fireworks3 = null!;
-    public SceneObject fireworks4 = null!;
-    public SceneObject fireworks5 = null!;
-    public SceneObject fireworks6 = null!;
+    internal SceneObject fireworks2 = null!;
+    internal SceneObject fireworks3 = null!;
+    internal SceneObject fireworks4 = null!;
+    internal SceneObject fireworks5 = null!;
+    internal SceneObject fireworks6 = null!;
 
     /// Shown when the bananas do not suffice.
-    public SceneObject errorMessage = null!;
+    internal SceneObject errorMessage = null!;
 
     private static readonly string[] UnlockKeys =
     [

@@ -13,11 +13,11 @@ public sealed class SoundButton : Behaviour
     public const float SettleSeconds = 0.1f;
 
     /// The knob that moves.
-    public SceneObject soundButton = null!;
+    internal SceneObject soundButton = null!;
 
-    public SceneObject positionOff = null!;
+    internal SceneObject positionOff = null!;
 
-    public SceneObject positionOn = null!;
+    internal SceneObject positionOn = null!;
 
     public SoundSource audioSource = null!;
 

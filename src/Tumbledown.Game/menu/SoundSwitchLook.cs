@@ -8,20 +8,20 @@ namespace Tumbledown.Menu;
 
 /// Keeps a sound switch looking like the sound state: the knob's speaker icon, a dimmed track while
 /// off, and the knob's place when another switch (the settings box's) flipped the state meanwhile.
-public sealed class SoundSwitchLook : Behaviour
+public sealed class SoundSwitchLook : Behaviour, IUpdatable
 {
     /// Track colour while sound is off: greyed.
     public static readonly Color OffTint = new(0.6f, 0.6f, 0.6f, 1f);
 
-    public SoundButton soundSwitch = null!;
+    internal SoundButton soundSwitch = null!;
 
-    public Image knob = null!;
+    internal Image knob = null!;
 
-    public Image track = null!;
+    internal Image track = null!;
 
-    public Sprite onSprite = null!;
+    internal Sprite onSprite = null!;
 
-    public Sprite offSprite = null!;
+    internal Sprite offSprite = null!;
 
     private bool? _shown;
     private GamePreferences _preferences = null!;
@@ -30,7 +30,7 @@ public sealed class SoundSwitchLook : Behaviour
 
     public override void OnEnable() => _shown = null;
 
-    public override void Update()
+    public void Update()
     {
         bool on = _preferences.soundState;
         if (_shown == on)

@@ -6,9 +6,9 @@ namespace Tumbledown.Engine.Tests.Physics;
 
 public sealed class SideFrictionTests
 {
-    private sealed class PushRight(RigidBody body) : Behaviour
+    private sealed class PushRight(RigidBody body) : Behaviour, IFixedUpdatable
     {
-        public override void FixedUpdate() => body.AddForce(new Vector2(10f, 0f));
+        public void FixedUpdate() => body.AddForce(new Vector2(10f, 0f));
     }
 
     /// A wall to the right of a falling box that is pushed against it, with high friction on both.

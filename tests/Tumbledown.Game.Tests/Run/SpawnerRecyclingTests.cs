@@ -144,7 +144,7 @@ public sealed class SpawnerRecyclingTests
     {
         using PoolsFixture run = Pools(still: 3, moving: 0, [Tags.Life]);
         ObjectsSpawner spawner = run.Spawner;
-        run.Player.lifeCount = lives;
+        run.Player.PoseLives(lives);
         run.CameraMovement.speed = 0.05f; // fast enough for the snail: it must still not come
         SceneObject recycled = LeaveTheView(spawner, 1).Single();
 

@@ -11,6 +11,7 @@ using Tumbledown.Engine.Services;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.Run.Screen;
@@ -42,22 +43,22 @@ public sealed class GamePlayController : Behaviour
     /// The character is drawn behind the platforms once the run is over.
     public const int CharacterOrderAtGameOver = -1;
 
-    public SceneObject life1 = null!, life2 = null!, life3 = null!;
-    public TextLabel bananaText = null!;
-    public TextLabel bananaTextBG = null!;
-    public SceneObject pausePanel = null!;
-    public SceneObject gameOverPanel = null!;
-    public SceneObject pauseButton = null!;
-    public SceneObject ghost = null!;
-    public SceneObject infoPanel = null!;
-    public SceneObject videoRewardsButtons = null!;
-    public SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
-    public TextLabel bestGameTextBlack = null!;
-    public TextLabel bestGameTextWhite = null!;
-    public SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
-    public SceneObject leftBttn = null!, rightBttn = null!;
-    public SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
-    public SceneObject soundButton = null!;
+    internal SceneObject life1 = null!, life2 = null!, life3 = null!;
+    internal TextLabel bananaText = null!;
+    internal TextLabel bananaTextBG = null!;
+    internal SceneObject pausePanel = null!;
+    internal SceneObject gameOverPanel = null!;
+    internal SceneObject pauseButton = null!;
+    internal SceneObject ghost = null!;
+    internal SceneObject infoPanel = null!;
+    internal SceneObject videoRewardsButtons = null!;
+    internal SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
+    internal TextLabel bestGameTextBlack = null!;
+    internal TextLabel bestGameTextWhite = null!;
+    internal SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
+    internal SceneObject leftBttn = null!, rightBttn = null!;
+    internal SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
+    internal SceneObject soundButton = null!;
 
     /// On the game-over panel: shown while the run's result waits to be saved.
     public SceneObject saveFailedText = null!;
@@ -137,10 +138,10 @@ public sealed class GamePlayController : Behaviour
 
     public void SetLivesScore(int lives)
     {
-        bool known = lives is >= 1 and <= 3;
+        bool known = lives >= 1 && lives <= RunTuning.MaxLives;
         life1.SetActive(known);
         life2.SetActive(known && lives >= 2);
-        life3.SetActive(known && lives == 3);
+        life3.SetActive(known && lives == RunTuning.MaxLives);
     }
 
     public void SetBananaScore(int bananas)
