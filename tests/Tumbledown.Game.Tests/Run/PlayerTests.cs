@@ -3,7 +3,6 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run;
 using Tumbledown.Run.Screen;
 
