@@ -75,10 +75,11 @@ public static class RunScreenBuilder
     private static readonly Vector2 BestScoreSize = new(600f, 140f);
     private const float BestScoreFont = 120f;
 
-    /// Between the title and the best score: shown while the run's result waits to be saved.
-    private static readonly Vector2 SaveFailedAt = new(0f, -165f);
+    /// In the gap between the video rewards and the two ways out, above the panel's bottom: shown
+    /// while the run's result waits to be saved.
+    private static readonly Vector2 SaveFailedAt = new(0f, 318f);
     private static readonly Vector2 SaveFailedSize = new(760f, 50f);
-    private const float SaveFailedFont = 40f;
+    private const float SaveFailedFont = 38f;
     private static readonly Vector2 MiddleAt = new(0f, -440f);
     private static readonly Vector2 MiddleSize = new(820f, 440f);
     private const float WaysOutY = 190f;
@@ -245,7 +246,7 @@ public static class RunScreenBuilder
 
         Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt, BestCaptionSize, BestCaptionFont, Border);
         (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt, BestScoreSize, BestScoreFont);
-        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", Top, SaveFailedAt, SaveFailedSize, SaveFailedFont, Border).SceneObject;
+        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", Bottom, SaveFailedAt, SaveFailedSize, SaveFailedFont, Border).SceneObject;
         c.saveFailedText.SetActive(false);
 
         c.videoRewardsButtons = BuildVideoRewards(scene, art, panel, c, MiddleAt, MiddleSize);

@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework.Input;
 using Tumbledown.Core;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run.Screen;
 using Tumbledown.Sounds;
 using Xunit.Abstractions;
