@@ -31,8 +31,7 @@ public static class RunEnemiesBuilder
 
     /// Hurting shapes in world units at scale 1 (the art's outline, without its thinnest tips).
     private static readonly Vector2 ThornBallBox = new(0.66f, 0.66f);
-    private static readonly Vector2 BatBox = new(0.8f, 0.38f);
-    private static readonly Vector2 BatBoxOffset = new(0f, -0.03f);
+    private static readonly Vector2 BatBox = new(1f, 0.5f);
     private static readonly Vector2 PincerBox = new(1.2f, 0.55f);
     private static readonly Vector2 PincerBoxOffset = new(0.15f, 0f);
     private static readonly Vector2 HornetBox = new(0.95f, 0.4f);
@@ -86,7 +85,7 @@ public static class RunEnemiesBuilder
     {
         SceneObject enemy = Enemy(scene, 2, Tags.Enemy);
         Look(enemy, art, "bat", WingFrameRate);
-        Hurts(enemy, BatBox, BatBoxOffset);
+        Hurts(enemy, BatBox, Vector2.Zero);
         Sound(enemy, GameSounds.EnemyFlying, playsOnActivation: true);
         enemy.AddComponent(new Enemy2Script());
         return enemy;
