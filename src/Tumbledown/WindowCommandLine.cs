@@ -15,6 +15,7 @@ public sealed record WindowCommandLine
     public const string Usage = """
         usage: Tumbledown [options]
                Tumbledown simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--data-dir DIR]
+                                    [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time]
                Tumbledown prefs list|get KEY [--data-dir DIR]
         options:
           --data-dir DIR          keep saves, settings and the log in DIR

@@ -43,6 +43,57 @@ public sealed class SimulateCommandTests
         Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
     }
 
+    /// Rewards stored first, then the buttons clicked: a power-up is on only where its reward is held.
+    [Theory]
+    [InlineData("heart,magnet,ray,time", "magnet,ray,time", "magnet,ray,time")]
+    [InlineData("magnet,time", "ray,time,magnet", "magnet,time")]
+    [InlineData(null, "magnet,ray,time", "")]
+    [InlineData("magnet,ray,time", null, "")]
+    public async Task Power_ups_pressed_at_the_start_are_on_where_their_rewards_are_held(string? rewards, string? powerUps, string on)
+    {
+        var options = new List<string> { "--seed", "1", "--seconds", "1" };
+        if (rewards is not null)
+            options.AddRange(["--rewards", rewards]);
+        if (powerUps is not null)
+            options.AddRange(["--power-ups", powerUps]);
+
+        Simulation run = await Simulation.RunAsync([.. options]);
+
+        Assert.Equal(on.Split(',', StringSplitOptions.RemoveEmptyEntries), run.Strings("powerUps"));
+        Assert.Equal(rewards?.Contains("heart") == true ? 3 : 1, run["lives"]);
+    }
+
+    /// Ten minutes of the bot with every power-up on: no scenery chain ever leaves part of the view
+    /// uncovered (checked from the pieces against the view after every step), and the game adds
+    /// nothing to speak of to the physics library's allocation.
+    [Fact]
+    public async Task A_ten_minute_autopilot_run_with_every_power_up_shows_no_scenery_gap_and_stays_lean()
+    {
+        Simulation run = await Simulation.RunAsync("--seed", "2", "--seconds", "600", "--autopilot",
+            "--rewards", "heart,magnet,ray,time", "--power-ups", "magnet,ray,time");
+
+        Assert.True(run["simulatedSeconds"] >= 300, $"the bot's run ended after {run["simulatedSeconds"]} s");
+        Assert.Equal(0, run["sceneryGapSteps"]);
+        double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
+        Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
+    }
+
+    [Theory]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 3, false)]
+    public async Task A_result_that_could_not_be_stored_is_reported_as_not_saved_with_exit_3(bool storeIsAFolder, int exitCode, bool saved)
+    {
+        using var data = new TempFolder();
+        if (storeIsAFolder)
+            Directory.CreateDirectory(data.File("prefs.db"));
+
+        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, "simulate", "--seed", "1", "--seconds", "0.2", "--data-dir", data.Path);
+
+        run.AssertExitCode(exitCode);
+        using System.Text.Json.JsonDocument json = System.Text.Json.JsonDocument.Parse(run.Stdout);
+        Assert.Equal(saved, json.RootElement.GetProperty("saved").GetBoolean());
+    }
+
     [Theory]
     [InlineData("right", 1)]
     [InlineData("left", -1)]
@@ -63,6 +114,10 @@ public sealed class SimulateCommandTests
     [InlineData("--seed 1 --seconds 0")]
     [InlineData("--seed 1 --seconds 4 --hold up")]
     [InlineData("--seed 1 --seconds")]
+    [InlineData("--seed 1 --seconds 4 --rewards gold")]
+    [InlineData("--seed 1 --seconds 4 --rewards magnet,")]
+    [InlineData("--seed 1 --seconds 4 --power-ups heart")]
+    [InlineData("--seed 1 --seconds 4 --power-ups")]
     public async Task A_bad_option_exits_2_with_one_line(string options)
     {
         ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, ["simulate", .. options.Split(' ')]);

@@ -3,8 +3,9 @@ using Tumbledown.Engine.Drawing;
 namespace Tumbledown.Engine.Physics;
 
 /// Finds trigger overlaps by testing boxes after each step, since Aether raises nothing between two
-/// non-dynamic bodies (a camera-borne trigger against a static platform). Turned boxes are tested as
-/// turned. An overlap needs a shared area: boxes that only touch at an edge do not overlap. Each pair is told once when its overlap
+/// non-dynamic bodies (a trigger carried by a moving object against a static box). Turned boxes are
+/// tested as turned. An overlap needs a shared area: boxes that only touch at an edge do not overlap.
+/// Each pair is told once when its overlap
 /// begins; a collider switched off leaves every pair silently and starts fresh when switched on.
 internal sealed class TriggerTracker
 {
@@ -67,8 +68,8 @@ internal sealed class TriggerTracker
     }
 
     /// Tells both sides of every overlap that began. A side whose own collider a hook switched off
-    /// since the poll is not told; the other side still is (a pickup that collects itself in its hook
-    /// is still reported to the player).
+    /// since the poll is not told; the other side still is (an object that switches its own collider
+    /// off in its hook is still reported to the other one).
     public void Dispatch()
     {
         try

@@ -5,7 +5,8 @@ namespace Tumbledown.Engine.Ui;
 
 /// Presses its UI object while keys or pad controls are held, and releases it when they are let go,
 /// through the same pointer path a touch takes. Losing the window's focus lets go of everything.
-public sealed class HoldToPress : Behaviour
+/// With `ClickOnRelease`, letting go clicks it, as a finger lifted over a button does.
+public sealed class HoldToPress : Behaviour, IUpdatable
 {
     private readonly Func<InputState, bool> _held;
     private UiInput? _ui;
@@ -13,9 +14,11 @@ public sealed class HoldToPress : Behaviour
 
     public HoldToPress(Func<InputState, bool> held) => _held = held;
 
+    public bool ClickOnRelease { get; init; }
+
     public override void Start() => _ui = UiInput.Of(Runtime);
 
-    public override void Update()
+    public void Update()
     {
         if (_ui is null)
             return;
@@ -26,7 +29,7 @@ public sealed class HoldToPress : Behaviour
         if (held)
             _ui.Press(SceneObject);
         else
-            _ui.Release(SceneObject, click: false);
+            _ui.Release(SceneObject, click: ClickOnRelease);
     }
 
     public override void OnDisable() => _pressed = false;

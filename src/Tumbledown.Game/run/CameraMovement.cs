@@ -5,7 +5,7 @@ namespace Tumbledown.Run;
 
 /// Moves the main camera down every fixed step, a little faster each step, up to a cap.
 /// Speeds are world units per fixed step.
-public sealed class CameraMovement : Behaviour
+public sealed class CameraMovement : Behaviour, IFixedUpdatable
 {
     /// The speed the snail and game over drop the descent to.
     public const float SlowSpeed = 0.02f;
@@ -19,7 +19,7 @@ public sealed class CameraMovement : Behaviour
 
     public override void Start() => moveCamera = true;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (!moveCamera)
             return;

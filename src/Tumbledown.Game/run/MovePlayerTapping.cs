@@ -9,7 +9,7 @@ namespace Tumbledown.Run;
 
 /// Walks the character while a button is held: a horizontal force under a speed cap, facing the way
 /// it walks, with walk and fall animation flags, walking dust and the walking and falling sounds.
-public sealed class MovePlayerTapping : Behaviour
+public sealed class MovePlayerTapping : Behaviour, IFixedUpdatable
 {
     public const string WalkingClip = "Sounds/player_walking";
     public const string FallClip = "Sounds/player_jump";
@@ -73,7 +73,7 @@ public sealed class MovePlayerTapping : Behaviour
 
     public void SetMoveRight(bool value) => moveRight = value;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         gameOver = player.IsGameOver();
         forceX = 0f;

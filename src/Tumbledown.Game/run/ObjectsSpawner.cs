@@ -10,7 +10,8 @@ namespace Tumbledown.Run;
 /// Keeps the run going from two fixed pools: lays the platforms out in a column below height 0 at
 /// the start, puts the character above the top one, and whenever the lowest platform reaches this
 /// trigger, stacks every platform that has left the view below the column with a pickup or the snail.
-public sealed class ObjectsSpawner : Behaviour
+/// The power-ups live here too (the other part of this class).
+public sealed partial class ObjectsSpawner : Behaviour, ITriggerEnterHandler
 {
     /// World units between a platform centre and the view's edge.
     public const float EdgeMargin = 0.5f;
@@ -47,8 +48,8 @@ public sealed class ObjectsSpawner : Behaviour
     /// The object layer named "Default".
     public const int DefaultLayer = 0;
 
-    public SceneObject[] platforms = [];
-    public SceneObject[] collectables = [];
+    internal SceneObject[] platforms = [];
+    internal SceneObject[] collectables = [];
     public SceneObject[] platforms2 = [];
     public float minX;
     public float maxX;
@@ -68,9 +69,6 @@ public sealed class ObjectsSpawner : Behaviour
     public Vector2 tempVector2;
     public int random;
 
-    /// True while the time power-up slows the enemies; they read it when they enter.
-    public bool timeSlowed;
-
     /// Platforms stacked below the column since the run began.
     public int PlatformsRecycled { get; private set; }
 
@@ -80,8 +78,6 @@ public sealed class ObjectsSpawner : Behaviour
     private readonly List<SceneObject> _found = [];
 
     private GameRandom Random => Runtime.Random;
-
-    public bool isTimeSlowed() => timeSlowed;
 
     public override void Awake()
     {
@@ -110,6 +106,8 @@ public sealed class ObjectsSpawner : Behaviour
         }
 
         cameraScript = cam.SceneObject.GetRequiredComponent<CameraMovement>();
+        magnetOn = false;
+        FindEnemies();
 
         float edge = cam.ScreenToWorld(new Vector2(Runtime.Screen.Width, Runtime.Screen.Height)).X;
         maxX = edge - EdgeMargin;
@@ -118,7 +116,7 @@ public sealed class ObjectsSpawner : Behaviour
         PositionPlayer();
     }
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         SceneObject touched = other.SceneObject;
         // Only the lowest platform reaching this trigger asks for more.

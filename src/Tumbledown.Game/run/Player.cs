@@ -14,7 +14,7 @@ namespace Tumbledown.Run;
 /// The run state of one character: lives, bananas, invincibility and whether the run is over.
 /// The character's two triggers report their contacts here; pickups fly to the display and count
 /// when they arrive; the last life or an edge of the view ends the run.
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IFixedUpdatable
 {
     public const string HitClip = "Sounds/player_hit";
     public const string BananaClip = "Sounds/pick_banana";
@@ -36,10 +36,11 @@ public sealed class Player : Behaviour
     /// Sorting order of a pickup in flight: above the scenery.
     private const int FlyingOrder = 8;
 
-    public int lifeCount;
-    public int bananaScore;
+    // The run's counters: anyone reads them, only the run's own rules change them.
+    public int lifeCount { get; private set; }
+    public int bananaScore { get; private set; }
     public bool invincibility;
-    public bool gameOver;
+    public bool gameOver { get; private set; }
     public bool firstTime = true;
     public bool snail_ready = true;
     public float minX;
@@ -49,9 +50,9 @@ public sealed class Player : Behaviour
     public SpriteRenderer renderer = null!;
     public GamePlayController gamePlayController = null!;
     public SceneObject? forceShield;
-    public SceneObject hearPanel = null!;
-    public SceneObject bananaPanel = null!;
-    public SoundSource? bgMusic;
+    internal SceneObject hearPanel = null!;
+    internal SceneObject bananaPanel = null!;
+    internal SoundSource? bgMusic;
     public SoundSource audioSource = null!;
 
     /// Pickups touched this run (each counts when its flight ends).
@@ -75,6 +76,10 @@ public sealed class Player : Behaviour
         _onHeartArrived = t => OnCollectableCallBack(Tags.Life, 0, (SceneObject)t.Data!);
     }
 
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
+
     public override void Start()
     {
         SceneObject cameraObject = Scene.FindWithTag(Tags.MainCamera)!;
@@ -95,7 +100,7 @@ public sealed class Player : Behaviour
                 trigger.Enabled = true;
         }
 
-        lifeCount = GamePreferences.getRewards(PreferenceKeys.HeartReward) ? MaxLives : 1;
+        lifeCount = _preferences.getRewards(PreferenceKeys.HeartReward) ? MaxLives : 1;
         gamePlayController.SetLivesScore(lifeCount);
 
         audioSource = SceneObject.AddComponent(new SoundSource());
@@ -103,11 +108,14 @@ public sealed class Player : Behaviour
 
     public int GetLifeScore() => lifeCount;
 
+    /// Poses a run at `lives` without playing up to it (tests of what depends on the lives).
+    internal void PoseLives(int lives) => lifeCount = lives;
+
     public int GetBananaScore() => bananaScore;
 
     public bool IsGameOver() => gameOver;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (gameOver)
             return;

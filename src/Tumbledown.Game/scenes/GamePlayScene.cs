@@ -7,8 +7,8 @@ using Tumbledown.Run;
 
 namespace Tumbledown.Scenes;
 
-/// The run scene, back to front as the player sees it: the descending camera with the sky and the
-/// triggers that travel with the view, the pools of platforms, pickups and the snail, the six
+/// The run scene, back to front as the player sees it: the descending camera with the triggers that
+/// travel with the view, the scenery, the pools of platforms, pickups and the snail, the six
 /// characters (the spawner places the chosen one), the enemies, the run screen, the music and the fader.
 public static class GamePlayScene
 {
@@ -19,11 +19,13 @@ public static class GamePlayScene
 
     public static void Build(Scene scene, GameArt art)
     {
-        SceneObject camera = BuildCamera(scene, art);
-        RunPoolsBuilder.Build(scene, art, camera);
+        SceneObject camera = BuildCamera(scene);
+        SceneryBuilder.Build(scene, art, camera);
+        SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
-        RunEnemiesBuilder.Build(scene, art, camera);
+        SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);
         RunScreen screen = RunScreenBuilder.Build(scene, art);
+        PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
         FaderBuilder.Build(scene, art);
 
@@ -36,20 +38,13 @@ public static class GamePlayScene
         }
     }
 
-    private static SceneObject BuildCamera(Scene scene, GameArt art)
+    // The sky is the far scenery's: nothing is drawn with the camera.
+    private static SceneObject BuildCamera(Scene scene)
     {
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
         camera.AddComponent(new Camera());
         camera.AddComponent(new CameraMovement());
-
-        SceneObject sky = scene.CreateObject("Sky", camera);
-        sky.AddComponent(new SpriteRenderer(art["background/sky"])
-        {
-            DrawSize = new Vector2(5f * 2f * Engine.Hosting.Screen.Aspect, 10f),
-            SortingLayer = SortingLayer.Background,
-            SortingOrder = -100,
-        });
         return camera;
     }
 

@@ -109,7 +109,8 @@ public static class RunPoolsBuilder
         platform.Position = Parked;
         platform.AddComponent(new SpriteRenderer(art[moving ? "platform/platform_moving" : "platform/platform"]) { SortingOrder = PlatformOrder });
         // No body: the collider's own static body follows the platform as it sweeps.
-        platform.AddComponent(new BoxCollider { Size = PhysicsTuning.PlatformBox, Friction = PhysicsTuning.Friction });
+        // Frictionless sides: a character pushed against a platform's side slides down it.
+        platform.AddComponent(new BoxCollider { Size = PhysicsTuning.PlatformBox, Friction = PhysicsTuning.Friction, FrictionlessSides = true });
         if (moving)
             platform.AddComponent(new MovePlatformLeftRight());
         return platform;

@@ -240,6 +240,8 @@ public static class RunScreenBuilder
         c.bestGameTextBlack.OutlineColor = Outline;
         c.bestGameTextWhite = Text(scene, panel, "Best Score", "0", top, bestAt, bestSize, 120f, Color.White);
         c.bestGameTextWhite.OutlineColor = Outline;
+        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", top, new Vector2(0f, -165f), new Vector2(760f, 50f), 40f, Border).SceneObject;
+        c.saveFailedText.SetActive(false);
 
         var middle = new Vector2(0f, -440f);
         var middleSize = new Vector2(820f, 440f);

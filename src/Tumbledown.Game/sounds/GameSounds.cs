@@ -15,6 +15,7 @@ public static class GameSounds
     public const string GameOver = "Sounds/game_over";
     public const string PauseGame = "Sounds/pause_game";
     public const string WoodSound = "Sounds/wood_sound";
+    public const string UsePowers = "Sounds/use_powers";
     public const string Fireworks = "Sounds/fireworks";
     public const string UnlockSound = "Sounds/unlock_sound";
     public const string EnemyAppear = "Sounds/enemy_appear";
@@ -37,6 +38,7 @@ public static class GameSounds
         clips.Register(GameOver, () => Synth.Render(EventSounds.GameOver));
         clips.Register(PauseGame, () => Synth.Render(InterfaceSounds.Pause));
         clips.Register(WoodSound, () => Synth.Render(InterfaceSounds.Wood));
+        clips.Register(UsePowers, () => Synth.Render(InterfaceSounds.UsePowers));
         clips.Register(Fireworks, () => Synth.Render(FireworksSound.Burst));
         clips.Register(UnlockSound, () => Synth.Render(InterfaceSounds.Unlock));
         clips.Register(EnemyAppear, () => Synth.Render(EventSounds.EnemyAppear));

@@ -9,8 +9,10 @@ using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Engine.Drawing;
 using Tumbledown.Run;
 using Tumbledown.Run.Enemies;
+using Tumbledown.Run.Scenery;
 
 namespace Tumbledown.Desktop.Commands;
 
@@ -23,7 +25,27 @@ public static class SimulateCommand
 
     private const int StepsPerSecond = 50;
 
-    private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
+    /// Exit code when the run's result could not be stored.
+    private const int NotSaved = 3;
+
+    private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot,
+        IReadOnlyList<string> Rewards, IReadOnlyList<string> PowerUps);
+
+    /// The names --rewards and --power-ups take, with the saved reward and the button of each.
+    private static readonly Dictionary<string, string> RewardKeys = new()
+    {
+        ["heart"] = PreferenceKeys.HeartReward,
+        ["magnet"] = PreferenceKeys.MagnetReward,
+        ["ray"] = PreferenceKeys.RayReward,
+        ["time"] = PreferenceKeys.TimeReward,
+    };
+
+    private static readonly Dictionary<string, string> PowerUpButtons = new()
+    {
+        ["magnet"] = ObjectNames.MagnetButton,
+        ["ray"] = ObjectNames.RayButton,
+        ["time"] = ObjectNames.TimeButton,
+    };
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -58,8 +80,18 @@ public static class SimulateCommand
         using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
         GameRuntime runtime = session.Runtime;
         session.SoundsReady.Wait();
+        foreach (string reward in options.Rewards)
+            session.Preferences.saveRewards(RewardKeys[reward]);
         runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         runtime.Tick(0f); // starts every behaviour before the first step
+
+        // Clicked as the pointer would: a button whose reward is not held does nothing.
+        foreach (string powerUp in options.PowerUps)
+        {
+            SceneObject button = runtime.Active.Find(PowerUpButtons[powerUp])!;
+            session.Ui.Press(button);
+            session.Ui.Release(button);
+        }
 
         SceneObject? held = options.Hold switch
         {
@@ -75,12 +107,18 @@ public static class SimulateCommand
         Player player = character.GetRequiredComponent<Player>();
         ObjectsSpawner spawner = runtime.Active.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
         EnemiesController enemies = runtime.Active.FindComponent<EnemiesController>()!;
+        BackGroundSpawner scenery = runtime.Active.FindComponent<BackGroundSpawner>()!;
+        Camera view = camera.GetRequiredComponent<Camera>();
+        long sceneryGapSteps = 0;
 
         long totalSteps = (long)Math.Round(options.Seconds * StepsPerSecond);
         var wall = Stopwatch.StartNew();
         // The first simulated second warms up (first plays, first recycling); then allocation is measured.
         while (runtime.Clock.FixedStepCount < StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+        {
             Frame(runtime, bot);
+            sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
+        }
 
         // Measured up to the end of the run; the frame in which it ends (saving, the ghost) is left out.
         long measureFrom = runtime.Clock.FixedStepCount;
@@ -96,6 +134,7 @@ public static class SimulateCommand
             stepsAtFrame = runtime.Clock.FixedStepCount;
             gen0AtFrame = GC.CollectionCount(0);
             Frame(runtime, bot);
+            sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
         }
         bool ended = player.IsGameOver();
         long allocated = (ended ? bytesAtFrame : GC.GetAllocatedBytesForCurrentThread()) - bytesBefore;
@@ -103,6 +142,9 @@ public static class SimulateCommand
         int gen0 = (ended ? gen0AtFrame : GC.CollectionCount(0)) - gen0Before;
         long measuredSteps = (ended ? stepsAtFrame : runtime.Clock.FixedStepCount) - measureFrom;
         wall.Stop();
+        // A result kept in memory gets its last try now; a store in memory keeps nothing at all.
+        session.Preferences.SaveBeforeClosing();
+        bool saved = !session.Store.IsInMemory && !session.Preferences.IsSavePending;
 
         var buffer = new MemoryStream();
         using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -131,6 +173,16 @@ public static class SimulateCommand
         json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
         json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
         json.WriteNumber("pickupsCollected", player.PickupsCollected);
+        // Steps after which some scenery chain left part of the view uncovered.
+        json.WriteNumber("sceneryGapSteps", sceneryGapSteps);
+        json.WriteStartArray("powerUps");
+        if (spawner.isMagnetOn())
+            json.WriteStringValue("magnet");
+        if (spawner.isRayOn())
+            json.WriteStringValue("ray");
+        if (spawner.isTimeOn())
+            json.WriteStringValue("time");
+        json.WriteEndArray();
         json.WriteNumber("hitsTaken", player.HitsTaken);
         json.WriteStartArray("enemiesEntered");
         foreach (EnemyEntry entry in enemies.Entries)
@@ -141,10 +193,11 @@ public static class SimulateCommand
             json.WriteEndObject();
         }
         json.WriteEndArray();
+        json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        return 0;
+        return saved ? 0 : NotSaved;
     }
 
     private static void Frame(GameRuntime runtime, Autopilot? bot)
@@ -161,6 +214,8 @@ public static class SimulateCommand
         string hold = "none";
         string? dataDir = null;
         bool autopilot = false;
+        IReadOnlyList<string> rewards = [];
+        IReadOnlyList<string> powerUps = [];
         while (reader.HasMore)
         {
             string arg = reader.Next();
@@ -183,13 +238,33 @@ public static class SimulateCommand
                 case "--autopilot":
                     autopilot = true;
                     break;
+                case "--rewards":
+                    rewards = NameList(arg, reader.Value(arg), RewardKeys.Keys);
+                    break;
+                case "--power-ups":
+                    powerUps = NameList(arg, reader.Value(arg), PowerUpButtons.Keys);
+                    break;
                 default:
                     throw new CommandLineError($"unknown option '{arg}'");
             }
         }
         if (seed is null || seconds is null)
             throw new CommandLineError("--seed N and --seconds S are needed");
-        return new Options(seed.Value, seconds.Value, hold, dataDir, autopilot);
+        return new Options(seed.Value, seconds.Value, hold, dataDir, autopilot, rewards, powerUps);
+    }
+
+    /// "magnet,ray": names from `allowed`, each once, in the order given.
+    private static List<string> NameList(string option, string text, IEnumerable<string> allowed)
+    {
+        var names = new List<string>();
+        foreach (string name in text.Split(','))
+        {
+            if (!allowed.Contains(name))
+                throw new CommandLineError($"{option} takes a comma-separated list of {string.Join(", ", allowed)}, not '{text}'");
+            if (!names.Contains(name))
+                names.Add(name);
+        }
+        return names;
     }
 
     private static void TryDelete(string folder)

@@ -14,6 +14,11 @@ public sealed class Simulation
             ? value.GetDouble()
             : throw new Xunit.Sdk.XunitException($"simulate printed no number \"{field}\": {_root}");
 
+    public string[] Strings(string field) =>
+        _root.TryGetProperty(field, out JsonElement value) && value.ValueKind == JsonValueKind.Array
+            ? value.EnumerateArray().Select(e => e.GetString() ?? "").ToArray()
+            : throw new Xunit.Sdk.XunitException($"simulate printed no list \"{field}\": {_root}");
+
     public static async Task<Simulation> RunAsync(params string[] arguments)
     {
         using var data = new TempFolder();

@@ -6,7 +6,6 @@ using Tumbledown.Run.Enemies;
 namespace Tumbledown.Game.Tests.Enemies;
 
 /// The 20-second beat that lets one kind at a time into play.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class EnemyRotationTests
 {
     private const double Step = GameClock.FixedStep;

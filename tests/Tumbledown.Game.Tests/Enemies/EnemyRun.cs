@@ -16,10 +16,10 @@ internal sealed class EnemyRun : IDisposable
 
     public EnemyRun(bool rotation = false, bool heart = false, bool viewMoves = false, bool hurts = false, int seed = 1)
     {
-        Run = new RunFixture(_ =>
+        Run = new RunFixture(session =>
         {
             if (heart)
-                GamePreferences.saveRewards(PreferenceKeys.HeartReward);
+                session.Preferences.saveRewards(PreferenceKeys.HeartReward);
         }, seed);
         Controller = Run.Scene.FindComponent<EnemiesController>()!;
         if (!viewMoves)

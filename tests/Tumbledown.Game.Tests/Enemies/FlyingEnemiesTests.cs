@@ -6,7 +6,6 @@ using Tumbledown.Run.Enemies;
 namespace Tumbledown.Game.Tests.Enemies;
 
 /// The falling thorn ball, the zig-zag bat and the pincers.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class FlyingEnemiesTests
 {
     [Fact]

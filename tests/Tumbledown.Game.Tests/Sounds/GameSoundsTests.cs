@@ -18,6 +18,7 @@ public sealed class GameSoundsTests(RenderedGameSounds sounds) : IClassFixture<R
         { GameSounds.GameOver, 0.8, 1.2, -3.1 },
         { GameSounds.PauseGame, 0.04, 0.3, -9 },
         { GameSounds.WoodSound, 0.03, 0.25, -3.1 },
+        { GameSounds.UsePowers, 0.25, 0.6, -3.1 },
         { GameSounds.Fireworks, 0.7, 1.2, -3.1 },
         { GameSounds.UnlockSound, 0.6, 1.0, -3.1 },
         { GameSounds.EnemyAppear, 0.2, 0.6, -3.1 },

@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Run.Enemies;
 
 /// Kind 1: drops from above the view at a random x and tilt, faster than the view can descend, and
 /// drops in again from the top each time it has fallen out below, until it is told to leave; then
 /// it falls out once more and switches itself off. Its sound plays while it is near the view.
-public sealed class Enemy1Script : EnemyBehaviour
+public sealed class Enemy1Script : EnemyBehaviour, IFixedUpdatable
 {
     /// World units per fixed step.
     public const float FallSpeed = 0.08f;
@@ -36,7 +37,7 @@ public sealed class Enemy1Script : EnemyBehaviour
         tempVector3 = Vector3.Zero;
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (Paused)
             return;

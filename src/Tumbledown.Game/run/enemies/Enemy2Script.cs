@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Run.Enemies;
 
@@ -6,7 +7,7 @@ namespace Tumbledown.Run.Enemies;
 /// centre and from side to side within 3 of it, facing the way it flies (its art faces left, the
 /// direction it starts in). Its directions carry over to the next entry. Told to leave, it rises
 /// slowly until it is above the height the view had at its last step in play, and switches off.
-public sealed class Enemy2Script : EnemyBehaviour
+public sealed class Enemy2Script : EnemyBehaviour, IFixedUpdatable
 {
     /// World units per fixed step.
     public const float RiseSpeed = 0.05f;
@@ -35,7 +36,7 @@ public sealed class Enemy2Script : EnemyBehaviour
 
     public override float SlowValue => TimeSlow;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (active && !Paused)
             Fly();

@@ -8,7 +8,7 @@ namespace Tumbledown.Run.Enemies;
 /// near the camera's and bobbing a little, then withdraw beyond the edges and come in again at a new
 /// random height. Told to leave, both withdraw at once, and it switches off when both are beyond ±6.
 /// The x lines it compares with are world x, the view being centred on x = 0.
-public sealed class Enemy3Script : EnemyBehaviour
+public sealed class Enemy3Script : EnemyBehaviour, IFixedUpdatable
 {
     /// World units per fixed step: the bob and the sideways move.
     public const float BobSpeed = 0.03f;
@@ -56,7 +56,7 @@ public sealed class Enemy3Script : EnemyBehaviour
         enemyRight = Scene.FindWithTag(Tags.Enemy3Right)!;
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (!Paused)
             Move();

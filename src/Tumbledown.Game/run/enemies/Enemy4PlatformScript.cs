@@ -6,12 +6,12 @@ namespace Tumbledown.Run.Enemies;
 
 /// The walker's platform detector: remembers the platform it touched last and whether that one
 /// moves sideways. It holds none until its first contact.
-public sealed class Enemy4PlatformScript : Behaviour
+public sealed class Enemy4PlatformScript : Behaviour, ITriggerEnterHandler
 {
     public SceneObject? platform;
     public bool moves;
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         SceneObject touched = other.SceneObject;
         if (touched.Tag != Tags.Platform)

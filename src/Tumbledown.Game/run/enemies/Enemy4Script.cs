@@ -11,7 +11,7 @@ namespace Tumbledown.Run.Enemies;
 /// moves sideways: while the latest one moves, or while the detector has touched none yet, the
 /// placement waits and is tried again every second. Told to leave, it switches off once it is above
 /// the view. It starts and stops its own sound.
-public sealed class Enemy4Script : EnemyBehaviour
+public sealed class Enemy4Script : EnemyBehaviour, IFixedUpdatable
 {
     /// World units per fixed step.
     public const float PatrolSpeed = 0.008f;
@@ -49,7 +49,7 @@ public sealed class Enemy4Script : EnemyBehaviour
         originalScale = SceneObject.LocalScale;
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (Paused)
             return;

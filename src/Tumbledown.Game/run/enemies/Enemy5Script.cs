@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Run.Enemies;
 
 /// Kind 5: crosses the view from side to side at a height tied to the camera's, facing the way it
 /// flies (its art faces left). Each pass starts just beyond one side, ends beyond the other, and
 /// the next comes back the other way at a new random height. Told to leave, it finishes its pass.
-public sealed class Enemy5Script : EnemyBehaviour
+public sealed class Enemy5Script : EnemyBehaviour, IFixedUpdatable
 {
     /// World units per fixed step.
     public const float Speed = 0.04f;
@@ -29,7 +30,7 @@ public sealed class Enemy5Script : EnemyBehaviour
 
     public override float SlowValue => TimeSlow;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (Paused)
             return;

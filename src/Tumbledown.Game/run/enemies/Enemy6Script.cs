@@ -8,7 +8,7 @@ namespace Tumbledown.Run.Enemies;
 /// each part that passes 10 above the camera's centre goes back to the bottom of the column; told to
 /// leave, the parts are hidden one by one as they pass that line, and the enemy switches off with
 /// the fourth. It freezes once the run is over.
-public sealed class Enemy6Script : EnemyBehaviour
+public sealed class Enemy6Script : EnemyBehaviour, IFixedUpdatable
 {
     public const string Part1 = "Enemy_6_1";
     public const string Part2 = "Enemy_6_2";
@@ -55,7 +55,7 @@ public sealed class Enemy6Script : EnemyBehaviour
         activeP = Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>();
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         cameraPosY = CameraPosition.Y;
         bool over = player.IsGameOver();
