@@ -43,7 +43,7 @@ public static class GamePlayScene
     {
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
-        camera.AddComponent(new Camera());
+        camera.AddComponent(new Camera { OrthographicSize = RunTuning.ViewHalfHeight });
         camera.AddComponent(new CameraMovement());
         return camera;
     }

@@ -62,32 +62,27 @@ public static class RunEnemiesBuilder
         BuildDetector(scene, camera);
         return
         [
-            BuildThornBall(scene, art),
-            BuildBat(scene, art),
+            BuildSingle(scene, art, 1, "thorn_ball", SpinFrameRate, ThornBallBox, Vector2.Zero,
+                GameSounds.EnemyFalling, playsOnActivation: false, new Enemy1Script()),
+            BuildSingle(scene, art, 2, "bat", WingFrameRate, BatBox, Vector2.Zero,
+                GameSounds.EnemyFlying, playsOnActivation: true, new Enemy2Script()),
             BuildPincers(scene, art),
             BuildWalker(scene, art),
-            BuildHornet(scene, art),
+            BuildSingle(scene, art, 5, "hornet", BuzzFrameRate, HornetBox, HornetBoxOffset,
+                GameSounds.EnemyCrossing, playsOnActivation: true, new Enemy5Script()),
             BuildSnappers(scene, art),
         ];
     }
 
-    private static SceneObject BuildThornBall(Scene scene, GameArt art)
+    /// A kind drawn, hurting and heard on its own object.
+    private static SceneObject BuildSingle(Scene scene, GameArt art, int kind, string look, float framesPerSecond,
+        Vector2 box, Vector2 boxOffset, string clip, bool playsOnActivation, EnemyBehaviour script)
     {
-        SceneObject enemy = Enemy(scene, 1, Tags.Enemy);
-        Look(enemy, art, "thorn_ball", SpinFrameRate);
-        Hurts(enemy, ThornBallBox, Vector2.Zero);
-        Sound(enemy, GameSounds.EnemyFalling, playsOnActivation: false);
-        enemy.AddComponent(new Enemy1Script());
-        return enemy;
-    }
-
-    private static SceneObject BuildBat(Scene scene, GameArt art)
-    {
-        SceneObject enemy = Enemy(scene, 2, Tags.Enemy);
-        Look(enemy, art, "bat", WingFrameRate);
-        Hurts(enemy, BatBox, Vector2.Zero);
-        Sound(enemy, GameSounds.EnemyFlying, playsOnActivation: true);
-        enemy.AddComponent(new Enemy2Script());
+        SceneObject enemy = Enemy(scene, kind, Tags.Enemy);
+        Look(enemy, art, look, framesPerSecond);
+        Hurts(enemy, box, boxOffset);
+        Sound(enemy, clip, playsOnActivation);
+        enemy.AddComponent(script);
         return enemy;
     }
 
@@ -127,16 +122,6 @@ public static class RunEnemiesBuilder
         detector.LocalPosition = new Vector2(0f, DetectorY);
         detector.AddComponent(new BoxCollider { Size = DetectorBox, IsTrigger = true });
         detector.AddComponent(new Enemy4PlatformScript());
-    }
-
-    private static SceneObject BuildHornet(Scene scene, GameArt art)
-    {
-        SceneObject enemy = Enemy(scene, 5, Tags.Enemy);
-        Look(enemy, art, "hornet", BuzzFrameRate);
-        Hurts(enemy, HornetBox, HornetBoxOffset);
-        Sound(enemy, GameSounds.EnemyCrossing, playsOnActivation: true);
-        enemy.AddComponent(new Enemy5Script());
-        return enemy;
     }
 
     private static SceneObject BuildSnappers(Scene scene, GameArt art)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tumbledown.App;
+using Tumbledown.Autopilot;
 using Tumbledown.Core;
 using Tumbledown.Engine;
 using Tumbledown.Engine.Audio;
@@ -22,8 +23,6 @@ namespace Tumbledown.Desktop.Commands;
 public static class SimulateCommand
 {
     public const string Name = "simulate";
-
-    private const int StepsPerSecond = 50;
 
     /// Exit code when the run's result could not be stored.
     private const int NotSaved = 3;
@@ -101,7 +100,7 @@ public static class SimulateCommand
         };
         if (held is not null)
             session.Ui.Press(held);
-        Autopilot? bot = options.Autopilot ? new Autopilot(runtime, session.Ui) : null;
+        Pilot? bot = options.Autopilot ? new Pilot(runtime, session.Ui) : null;
         SceneObject camera = runtime.Active.FindWithTag(Tags.MainCamera)!;
         SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
         Player player = character.GetRequiredComponent<Player>();
@@ -111,10 +110,10 @@ public static class SimulateCommand
         Camera view = camera.GetRequiredComponent<Camera>();
         long sceneryGapSteps = 0;
 
-        long totalSteps = (long)Math.Round(options.Seconds * StepsPerSecond);
+        long totalSteps = (long)Math.Round(options.Seconds * GameClock.StepsPerSecond);
         var wall = Stopwatch.StartNew();
         // The first simulated second warms up (first plays, first recycling); then allocation is measured.
-        while (runtime.Clock.FixedStepCount < StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+        while (runtime.Clock.FixedStepCount < GameClock.StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
         {
             Frame(runtime, bot);
             sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
@@ -200,7 +199,7 @@ public static class SimulateCommand
         return saved ? 0 : NotSaved;
     }
 
-    private static void Frame(GameRuntime runtime, Autopilot? bot)
+    private static void Frame(GameRuntime runtime, Pilot? bot)
     {
         bot?.BeforeFrame();
         runtime.Tick(GameClock.FixedStep);

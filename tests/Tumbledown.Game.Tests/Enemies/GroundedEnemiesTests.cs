@@ -8,7 +8,6 @@ using Tumbledown.Run.Enemies;
 namespace Tumbledown.Game.Tests.Enemies;
 
 /// The platform walker, the crossing hornet and the rising column.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class GroundedEnemiesTests
 {
     [Fact]

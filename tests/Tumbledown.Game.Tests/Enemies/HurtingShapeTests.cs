@@ -9,7 +9,6 @@ using Tumbledown.Run.Enemies;
 namespace Tumbledown.Game.Tests.Enemies;
 
 /// Where an enemy hurts, and how fast it moves while the time power-up holds.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class HurtingShapeTests
 {
     /// The hurting parts of each kind, by the object names the scene gives them.
