@@ -28,19 +28,40 @@ public sealed class SimulateCommandTests
         Assert.Equal(run["physicsAllocatedBytesPerStep"], run["allocatedBytesPerStep"]);
     }
 
-    /// Five minutes of play by the bot (pickups, recycling, the snail, movers): what the game adds to
-    /// the physics library's own allocation stays within 16 bytes a step on average, and the bot
-    /// lasts at least two minutes.
+    /// Five minutes of play by the bot (pickups, recycling, the snail, movers, every enemy kind): what
+    /// the game adds to the physics library's own allocation stays within 16 bytes a step on average,
+    /// and the bot lasts at least two minutes. The bot does not dodge enemies: the ray's shield keeps
+    /// them from ending its run.
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
     public async Task A_long_autopilot_run_lasts_and_stays_lean(int seed)
     {
-        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot");
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+            "--rewards", "ray", "--power-ups", "ray");
 
         Assert.True(run["simulatedSeconds"] >= 120, $"the bot's run ended after {run["simulatedSeconds"]} s");
         double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
         Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
+    }
+
+    /// Five minutes under the ray's shield: the n-th kind enters at 20 + 40·n s (within a step), each
+    /// kind once in each 240 s cycle, and no enemy costs a life.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task Enemies_take_turns_on_the_beat_and_cost_no_life_under_the_shield(int seed)
+    {
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+            "--rewards", "ray", "--power-ups", "ray");
+
+        (int Kind, double Second)[] entries = run.Entries("enemiesEntered");
+        Assert.Equal(300, run["simulatedSeconds"]);
+        Assert.Equal(0, run["hitsTaken"]);
+        Assert.Equal(7, entries.Length);
+        for (int n = 0; n < entries.Length; n++)
+            Assert.InRange(entries[n].Second, 20 + 40 * n, 20 + 40 * n + 0.02);
+        Assert.Equal([1, 2, 3, 4, 5, 6], entries.Take(6).Select(e => e.Kind).Order());
     }
 
     /// Rewards stored first, then the buttons clicked: a power-up is on only where its reward is held.
