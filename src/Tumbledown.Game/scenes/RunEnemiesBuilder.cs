@@ -144,7 +144,7 @@ public static class RunEnemiesBuilder
     /// Kinds 3 and 6 hurt through their parts only: their own object carries no tag.
     private static SceneObject Enemy(Scene scene, int kind, string? tag)
     {
-        SceneObject enemy = scene.CreateObject(EnemiesController.EnemyNames[kind - 1]);
+        SceneObject enemy = scene.CreateObject(EnemiesController.NameOf(kind));
         if (tag is not null)
             enemy.Tag = tag;
         enemy.Position = Parked;

@@ -50,7 +50,7 @@ internal sealed class EnemyRun : IDisposable
 
     /// The enemy object of a kind, active or not.
     public SceneObject Enemy(int kind) =>
-        Run.Scene.Objects.Single(o => o.Name == EnemiesController.EnemyNames[kind - 1]);
+        Run.Scene.Objects.Single(o => o.Name == EnemiesController.NameOf(kind));
 
     public T Script<T>() where T : EnemyBehaviour =>
         Run.Scene.Objects.Select(o => o.GetComponent<T>()).Single(s => s is not null)!;
