@@ -28,15 +28,15 @@ public sealed class SimulateCommandTests
         Assert.Equal(run["physicsAllocatedBytesPerStep"], run["allocatedBytesPerStep"]);
     }
 
-    /// Five minutes of play by the bot (pickups, recycling, the snail, movers, every enemy kind): what
-    /// the game adds to the physics library's own allocation stays within 16 bytes a step on average,
-    /// and the bot lasts at least two minutes. The bot does not dodge enemies: the ray's shield keeps
-    /// them from ending its run.
+    /// Five minutes of play by the bot (pickups, recycling, the snail, movers, enemies): what the game adds to
+    /// the physics library's own allocation stays within 16 bytes a step on average, and the bot
+    /// lasts at least two minutes.
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
     public async Task A_long_autopilot_run_lasts_and_stays_lean(int seed)
     {
+        // With the ray on, the enemies (from 20 s on) cost no life; the view's edges still end the run.
         Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
             "--rewards", "ray", "--power-ups", "ray");
 

@@ -32,7 +32,7 @@ public static class SimulateCommand
         IReadOnlyList<string> Rewards, IReadOnlyList<string> PowerUps);
 
     /// The names --rewards and --power-ups take, with the saved reward and the button of each.
-    internal static readonly IReadOnlyDictionary<string, string> RewardKeys = new Dictionary<string, string>()
+    internal static readonly Dictionary<string, string> RewardKeys = new()
     {
         ["heart"] = PreferenceKeys.HeartReward,
         ["magnet"] = PreferenceKeys.MagnetReward,
@@ -40,7 +40,7 @@ public static class SimulateCommand
         ["time"] = PreferenceKeys.TimeReward,
     };
 
-    internal static readonly IReadOnlyDictionary<string, string> PowerUpButtons = new Dictionary<string, string>()
+    internal static readonly Dictionary<string, string> PowerUpButtons = new()
     {
         ["magnet"] = ObjectNames.MagnetButton,
         ["ray"] = ObjectNames.RayButton,

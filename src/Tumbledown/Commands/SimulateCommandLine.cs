@@ -2,7 +2,8 @@ using System.CommandLine;
 
 namespace Tumbledown.Desktop.Commands;
 
-/// `simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--rewards LIST] [--power-ups LIST] [--data-dir DIR]`.
+/// `simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--data-dir DIR]
+/// [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time]`.
 internal sealed class SimulateCommandLine : Command
 {
     // Seconds of game time: a day is more than any run lasts.
@@ -12,10 +13,10 @@ internal sealed class SimulateCommandLine : Command
     private readonly Option<double> _seconds = OptionValues.Seconds("--seconds", "S", "how much game time to run at most", MaxSeconds);
     private readonly Option<string?> _hold = OptionValues.Text("--hold", "left|right|none", "the walking button held throughout (default none)");
     private readonly Option<bool> _autopilot = new("--autopilot") { Description = "let the bot play, through the same on-screen buttons" };
-    private readonly Option<IReadOnlyList<string>> _rewards = NameList("--rewards", "heart,magnet,ray,time",
-        "store these rewards in the run's data folder first", SimulateCommand.RewardKeys.Keys);
-    private readonly Option<IReadOnlyList<string>> _powerUps = NameList("--power-ups", "magnet,ray,time",
-        "press these power-up buttons as the run starts", SimulateCommand.PowerUpButtons.Keys);
+    private readonly Option<IReadOnlyList<string>?> _rewards =
+        NameList("--rewards", "heart,magnet,ray,time", "store these rewards in the data folder before the run", SimulateCommand.RewardKeys.Keys);
+    private readonly Option<IReadOnlyList<string>?> _powerUps =
+        NameList("--power-ups", "magnet,ray,time", "click these power-up buttons as the run starts", SimulateCommand.PowerUpButtons.Keys);
 
     public SimulateCommandLine(Option<string?> dataDir, TextWriter stdout) : base(SimulateCommand.Name, "run a game with no window or sound and print one JSON object")
     {
@@ -35,21 +36,21 @@ internal sealed class SimulateCommandLine : Command
     }
 
     /// "magnet,ray": names from `allowed`, each once, in the order given.
-    private static Option<IReadOnlyList<string>> NameList(string name, string helpName, string description, IEnumerable<string> allowed) => new(name)
+    private static Option<IReadOnlyList<string>?> NameList(string name, string helpName, string description, IEnumerable<string> allowed) => new(name)
     {
         HelpName = helpName,
         Description = description,
         CustomParser = result =>
         {
             if (OptionValues.Take(result, name) is not string text)
-                return [];
+                return null;
             var names = new List<string>();
             foreach (string item in text.Split(','))
             {
                 if (!allowed.Contains(item))
                 {
                     result.AddError($"{name} takes a comma-separated list of {string.Join(", ", allowed)}, not '{text}'");
-                    return [];
+                    return null;
                 }
                 if (!names.Contains(item))
                     names.Add(item);
