@@ -3,10 +3,10 @@ using Tumbledown.Engine.Drawing;
 namespace Tumbledown.Engine.Physics;
 
 /// Finds trigger overlaps by testing boxes after each step, since Aether raises nothing between two
-/// non-dynamic bodies (a trigger carried by a moving object against a static box). Turned boxes are
-/// tested as turned. An overlap needs a shared area: boxes that only touch at an edge do not overlap.
-/// Each pair is told once when its overlap
-/// begins; a collider switched off leaves every pair silently and starts fresh when switched on.
+/// non-dynamic bodies (a trigger carried by a moving object against a static box). Turned boxes are tested
+/// as turned. An overlap needs a shared area: boxes that only touch at an edge do not overlap. Each pair
+/// is told once when its overlap begins; a collider switched off leaves every pair silently and starts
+/// fresh when switched on.
 internal sealed class TriggerTracker
 {
     private const int InitialPairCapacity = 256;
