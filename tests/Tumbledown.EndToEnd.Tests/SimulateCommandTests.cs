@@ -45,6 +45,25 @@ public sealed class SimulateCommandTests
         Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
     }
 
+    /// Five minutes under the ray's shield: the n-th kind enters at 20 + 40·n s (within a step), each
+    /// kind once in each 240 s cycle, and no enemy costs a life.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task Enemies_take_turns_on_the_beat_and_cost_no_life_under_the_shield(int seed)
+    {
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+            "--rewards", "ray", "--power-ups", "ray");
+
+        (int Kind, double Second)[] entries = run.Entries("enemiesEntered");
+        Assert.Equal(300, run["simulatedSeconds"]);
+        Assert.Equal(0, run["hitsTaken"]);
+        Assert.Equal(7, entries.Length);
+        for (int n = 0; n < entries.Length; n++)
+            Assert.InRange(entries[n].Second, 20 + 40 * n, 20 + 40 * n + 0.02);
+        Assert.Equal([1, 2, 3, 4, 5, 6], entries.Take(6).Select(e => e.Kind).Order());
+    }
+
     /// Rewards stored first, then the buttons clicked: a power-up is on only where its reward is held.
     [Theory]
     [InlineData("heart,magnet,ray,time", "magnet,ray,time", "magnet,ray,time")]

@@ -31,8 +31,7 @@ public static class RunEnemiesBuilder
 
     /// Hurting shapes in world units at scale 1 (the art's outline, without its thinnest tips).
     private static readonly Vector2 ThornBallBox = new(0.66f, 0.66f);
-    private static readonly Vector2 BatBox = new(0.8f, 0.38f);
-    private static readonly Vector2 BatBoxOffset = new(0f, -0.03f);
+    private static readonly Vector2 BatBox = new(1f, 0.5f);
     private static readonly Vector2 PincerBox = new(1.2f, 0.55f);
     private static readonly Vector2 PincerBoxOffset = new(0.15f, 0f);
     private static readonly Vector2 HornetBox = new(0.95f, 0.4f);
@@ -63,32 +62,27 @@ public static class RunEnemiesBuilder
         BuildDetector(scene, camera);
         return
         [
-            BuildThornBall(scene, art),
-            BuildBat(scene, art),
+            BuildSingle(scene, art, 1, "thorn_ball", SpinFrameRate, ThornBallBox, Vector2.Zero,
+                GameSounds.EnemyFalling, playsOnActivation: false, new Enemy1Script()),
+            BuildSingle(scene, art, 2, "bat", WingFrameRate, BatBox, Vector2.Zero,
+                GameSounds.EnemyFlying, playsOnActivation: true, new Enemy2Script()),
             BuildPincers(scene, art),
             BuildWalker(scene, art),
-            BuildHornet(scene, art),
+            BuildSingle(scene, art, 5, "hornet", BuzzFrameRate, HornetBox, HornetBoxOffset,
+                GameSounds.EnemyCrossing, playsOnActivation: true, new Enemy5Script()),
             BuildSnappers(scene, art),
         ];
     }
 
-    private static SceneObject BuildThornBall(Scene scene, GameArt art)
+    /// A kind drawn, hurting and heard on its own object.
+    private static SceneObject BuildSingle(Scene scene, GameArt art, int kind, string look, float framesPerSecond,
+        Vector2 box, Vector2 boxOffset, string clip, bool playsOnActivation, EnemyBehaviour script)
     {
-        SceneObject enemy = Enemy(scene, 1, Tags.Enemy);
-        Look(enemy, art, "thorn_ball", SpinFrameRate);
-        Hurts(enemy, ThornBallBox, Vector2.Zero);
-        Sound(enemy, GameSounds.EnemyFalling, playsOnActivation: false);
-        enemy.AddComponent(new Enemy1Script());
-        return enemy;
-    }
-
-    private static SceneObject BuildBat(Scene scene, GameArt art)
-    {
-        SceneObject enemy = Enemy(scene, 2, Tags.Enemy);
-        Look(enemy, art, "bat", WingFrameRate);
-        Hurts(enemy, BatBox, BatBoxOffset);
-        Sound(enemy, GameSounds.EnemyFlying, playsOnActivation: true);
-        enemy.AddComponent(new Enemy2Script());
+        SceneObject enemy = Enemy(scene, kind, Tags.Enemy);
+        Look(enemy, art, look, framesPerSecond);
+        Hurts(enemy, box, boxOffset);
+        Sound(enemy, clip, playsOnActivation);
+        enemy.AddComponent(script);
         return enemy;
     }
 
@@ -130,16 +124,6 @@ public static class RunEnemiesBuilder
         detector.AddComponent(new Enemy4PlatformScript());
     }
 
-    private static SceneObject BuildHornet(Scene scene, GameArt art)
-    {
-        SceneObject enemy = Enemy(scene, 5, Tags.Enemy);
-        Look(enemy, art, "hornet", BuzzFrameRate);
-        Hurts(enemy, HornetBox, HornetBoxOffset);
-        Sound(enemy, GameSounds.EnemyCrossing, playsOnActivation: true);
-        enemy.AddComponent(new Enemy5Script());
-        return enemy;
-    }
-
     private static SceneObject BuildSnappers(Scene scene, GameArt art)
     {
         SceneObject enemy = Enemy(scene, 6, tag: null);
@@ -160,7 +144,7 @@ public static class RunEnemiesBuilder
     /// Kinds 3 and 6 hurt through their parts only: their own object carries no tag.
     private static SceneObject Enemy(Scene scene, int kind, string? tag)
     {
-        SceneObject enemy = scene.CreateObject(EnemiesController.EnemyNames[kind - 1]);
+        SceneObject enemy = scene.CreateObject(EnemiesController.NameOf(kind));
         if (tag is not null)
             enemy.Tag = tag;
         enemy.Position = Parked;

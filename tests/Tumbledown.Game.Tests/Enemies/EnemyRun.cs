@@ -8,7 +8,8 @@ namespace Tumbledown.Game.Tests.Enemies;
 
 /// The real run scene with its enemies, on a manual clock. Unless told otherwise the view stands
 /// still and the character cannot be hurt (nothing ends the run but the test), and the rotation is
-/// switched off, so a test lets a kind in and out itself, as the rotation does.
+/// switched off, so a test lets a kind in and out itself, as the rotation does; then the character
+/// is let land on its platform and the walker's detector meet the platforms in its band.
 internal sealed class EnemyRun : IDisposable
 {
     public const int StepsPerSecond = 50;
@@ -27,11 +28,17 @@ internal sealed class EnemyRun : IDisposable
             Controller.Enabled = false;
         if (!hurts)
             Player.setInvincibility(true);
+        if (!rotation)
+            Run.Steps(SettleSteps);
     }
+
+    private const int SettleSteps = 60;
 
     public RunFixture Run { get; }
 
     public EnemiesController Controller { get; }
+
+    public Scene Scene => Run.Scene;
 
     public Player Player => Run.Character.GetRequiredComponent<Player>();
 
@@ -43,7 +50,7 @@ internal sealed class EnemyRun : IDisposable
 
     /// The enemy object of a kind, active or not.
     public SceneObject Enemy(int kind) =>
-        Run.Scene.Objects.Single(o => o.Name == EnemiesController.EnemyNames[kind - 1]);
+        Run.Scene.Objects.Single(o => o.Name == EnemiesController.NameOf(kind));
 
     public T Script<T>() where T : EnemyBehaviour =>
         Run.Scene.Objects.Select(o => o.GetComponent<T>()).Single(s => s is not null)!;
@@ -55,6 +62,25 @@ internal sealed class EnemyRun : IDisposable
         script.SceneObject.SetActive(true);
         script.SetEnable(true);
         return script;
+    }
+
+    public Enemy4PlatformScript Detector =>
+        Run.Scene.FindWithTag(Tags.Enemy4Platform)!.GetRequiredComponent<Enemy4PlatformScript>();
+
+    /// A platform of the kind, away from the character and from the detector's band, moved onto
+    /// that band (just below the view) so that the detector touches it.
+    public SceneObject PlatformAtDetector(bool moving, float x = 0f)
+    {
+        float band = Detector.SceneObject.Position.Y;
+        SceneObject platform = Spawner.platforms.First(p =>
+            (p.GetComponent<MovePlatformLeftRight>() is not null) == moving
+            && MathF.Abs(p.Position.Y - band) > 1.5f
+            && Vector2.Distance(p.Position, Run.Character.Position) > 2f);
+        platform.SetActive(true);
+        platform.Position = new Vector2(x, band);
+        Run.Steps(1);
+        Assert.Same(platform, Detector.platform);
+        return platform;
     }
 
     public void Steps(int count) => Run.Steps(count);

@@ -15,7 +15,10 @@ public sealed class EnemiesController : Behaviour
     /// Seconds of scaled time between the steps of the beat.
     public const float Beat = 20f;
 
-    public static readonly string[] EnemyNames = ["Enemy1", "Enemy2", "Enemy3", "Enemy4", "Enemy5", "Enemy6"];
+    /// The scene objects of kinds 1 to 6, by kind − 1 (read-only: shared by every game in the process).
+    public static IReadOnlyList<string> EnemyNames { get; } = ["Enemy1", "Enemy2", "Enemy3", "Enemy4", "Enemy5", "Enemy6"];
+
+    public static string NameOf(int kind) => EnemyNames[kind - 1];
 
     public int indexActive;
     public int random;
@@ -64,7 +67,7 @@ public sealed class EnemiesController : Behaviour
 
     private T Take<T>(int kind) where T : EnemyBehaviour
     {
-        string name = EnemyNames[kind - 1];
+        string name = NameOf(kind);
         SceneObject obj = Scene.Find(name)
             ?? throw new InvalidOperationException($"The run scene has no active object named '{name}'.");
         T script = obj.GetRequiredComponent<T>();

@@ -92,20 +92,21 @@ public sealed class Enemy4Script : EnemyBehaviour, IFixedUpdatable
     }
 
     /// Puts it on the detector's latest platform, or, if that one moves or there is none yet, tries
-    /// again in a second and leaves it where it is meanwhile.
+    /// again every second and leaves it where it is meanwhile.
     public void resetPosition()
+    {
+        if (TryPlace() || IsRoutineRunning(nameof(Reseting)) || !IsActiveAndEnabled)
+            return;
+        StartRoutine(Reseting(), nameof(Reseting));
+    }
+
+    private bool TryPlace()
     {
         reseting = true;
         moves = platformScript.moves;
         SceneObject? latest = platformScript.platform;
         if (moves || latest is null)
-        {
-            // One retry at a time: an entry while one is pending takes its place.
-            StopRoutine(nameof(Reseting));
-            if (IsActiveAndEnabled)
-                StartRoutine(Reseting(), nameof(Reseting));
-            return;
-        }
+            return false;
         slowMulti = EntrySlowMulti;
         platform = latest;
         Vector2 on = platform.LocalPosition;
@@ -113,12 +114,15 @@ public sealed class Enemy4Script : EnemyBehaviour, IFixedUpdatable
         SceneObject.LocalPosition = vector;
         reseting = false;
         origin = vector.X;
+        return true;
     }
 
+    // One routine for the whole wait, however many tries it takes: nothing is made per try.
     private IEnumerator<Wait> Reseting()
     {
-        yield return Wait.ForSeconds(RetrySeconds);
-        resetPosition();
+        do
+            yield return Wait.ForSeconds(RetrySeconds);
+        while (!TryPlace());
     }
 
     public override void SetEnable(bool value)
