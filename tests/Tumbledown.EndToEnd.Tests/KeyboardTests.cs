@@ -6,8 +6,10 @@ namespace Tumbledown.EndToEnd;
 /// button), and a held Right arrow then holds the run's on-screen Right button down: drawn in its
 /// darker pressed sprite, a little smaller. The Left button in the same frame, untouched, is the
 /// comparison. (That the held button walks the hero is checked headlessly, by `simulate --hold`.)
-/// While keys are in use the walking buttons are drawn see-through over the sky; the frames are
-/// judged with that taken back out. A Right arrow let go during a pause leaves the button up.
+/// While keys are in use the walking buttons are drawn see-through over the scenery, which no frame
+/// can take back out, so once the keys have done their part the pointer moves over the play (keys
+/// no longer in use) and the buttons are judged drawn whole. A Right arrow let go during a pause
+/// leaves the button up.
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardTests(VirtualDisplay display)
 {
@@ -40,8 +42,9 @@ public sealed class KeyboardTests(VirtualDisplay display)
     /// #E0800A against #FF9F1C is about 26.
     private const double DarkerBy = 10;
 
-    /// How much of the walking buttons is drawn while keys are in use.
-    private const double SeeThroughWhileKeysInUse = 0.35;
+    /// A window pixel over the play, away from every control: the pointer moves there.
+    private const string PlayAreaX = "270";
+    private const string PlayAreaY = "400";
 
     /// A button left pressed is drawn at scale 0.9, about 81 % of its pixels.
     private const double UnpressedShare = 0.95;
@@ -68,7 +71,7 @@ public sealed class KeyboardTests(VirtualDisplay display)
             tries.Add($"{frames} frames: {run.Story}");
             if (run.InTime)
             {
-                AssertRightButtonHeld(Screenshot.Load(data.File(ScreenshotName)).SeenThrough(SeeThroughWhileKeysInUse));
+                AssertRightButtonHeld(Screenshot.Load(data.File(ScreenshotName)));
                 return;
             }
             frames = run.NextFrames;
@@ -104,7 +107,7 @@ public sealed class KeyboardTests(VirtualDisplay display)
             // Right held, pause, Right let go while paused, resume.
             ProcessResult keys = await Xdotool.RunAsync(display, [
                 "keydown", "Right", "sleep", PauseStepSeconds, .. Press("p"), "sleep", PauseStepSeconds,
-                "keyup", "Right", "sleep", PauseStepSeconds, .. Press("p")]);
+                "keyup", "Right", "sleep", PauseStepSeconds, .. Press("p"), .. PointAtThePlay()]);
             keys.AssertExitCode(0);
 
             ProcessResult window = await Xdotool.RunAsync(display, "search", "--onlyvisible", "--name", "^Tumbledown$");
@@ -141,7 +144,7 @@ public sealed class KeyboardTests(VirtualDisplay display)
     {
         using ChildProcess import = ChildProcess.Start(HostTools.Require(HostTools.Import), ["-window", window, png], display.Environment());
         (await import.WaitAsync(Xdotool.Timeout)).AssertExitCode(0);
-        return Screenshot.Load(png).SeenThrough(SeeThroughWhileKeysInUse);
+        return Screenshot.Load(png);
     }
 
     /// Both walking buttons' orange, or null while either is hidden (paused, or resuming).
@@ -188,7 +191,7 @@ public sealed class KeyboardTests(VirtualDisplay display)
                 .. Press("Return"), "sleep", MenuStepGap, .. Press("Return"), "sleep", MenuStepGap, .. Press("Return")]);
             if (await Task.WhenAny(runStarted.Task, game.Exited) == runStarted.Task)
             {
-                ProcessResult down = await Xdotool.RunAsync(display, "keydown", "Right");
+                ProcessResult down = await Xdotool.RunAsync(display, ["keydown", "Right", .. PointAtThePlay()]);
                 down.AssertExitCode(0);
                 if (!File.Exists(png))
                     keyDown = DateTime.Now;
@@ -208,6 +211,10 @@ public sealed class KeyboardTests(VirtualDisplay display)
     }
 
     private static string[] Press(string key) => ["keydown", key, "sleep", PressSeconds, "keyup", key];
+
+    // A pointer move ends "keys in use", so the walking buttons are drawn whole again; a held key stays held.
+    private static string[] PointAtThePlay() =>
+        ["search", "--onlyvisible", "--name", "^Tumbledown$", "mousemove", "--window", "%1", PlayAreaX, PlayAreaY];
 
     private static TimedScreenshot Judge(IReadOnlyList<string> log, int frames, DateTime? keyDown)
     {
