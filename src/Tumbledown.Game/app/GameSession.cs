@@ -7,6 +7,7 @@ using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
@@ -71,6 +72,9 @@ public sealed class GameSession : IDisposable
         runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
         return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }
+
+    /// The window lost the focus: a run in play pauses.
+    public void OnFocusLost() => Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
 
     /// Closes the store, after a last try to save a result still kept in memory.
     public void Dispose()

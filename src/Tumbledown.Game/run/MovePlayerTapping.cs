@@ -4,6 +4,7 @@ using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
@@ -14,17 +15,14 @@ public sealed class MovePlayerTapping : Behaviour, IFixedUpdatable
     public const string WalkingClip = "Sounds/player_walking";
     public const string FallClip = "Sounds/player_jump";
 
-    /// World units the character is shifted when it turns round.
-    public const float TurnShift = 0.2f;
-
     /// A drop of more than this in one fixed step (world units) counts as falling.
     public const float FallThreshold = 0.03f;
 
     /// Newtons of the walking force.
-    public float speed = 10f;
+    public float speed = RunTuning.WalkForce;
 
     /// World units per second; force is added only below this horizontal speed.
-    public float maxVelocity = 4f;
+    public float maxVelocity = RunTuning.SpeedCap;
 
     public bool moveLeft;
     public bool moveRight;
@@ -84,7 +82,7 @@ public sealed class MovePlayerTapping : Behaviour, IFixedUpdatable
             if (SceneObject.LocalScale.X > 0f)
             {
                 Face(-originalScale.X);
-                Shift(-TurnShift);
+                Shift(-RunTuning.TurnShift);
             }
             if (velocity < maxVelocity)
                 StartWalking(-speed);
@@ -94,7 +92,7 @@ public sealed class MovePlayerTapping : Behaviour, IFixedUpdatable
             if (SceneObject.LocalScale.X < 0f)
             {
                 Face(originalScale.X);
-                Shift(TurnShift);
+                Shift(RunTuning.TurnShift);
             }
             if (velocity < maxVelocity)
                 StartWalking(speed);

@@ -4,6 +4,7 @@ using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
@@ -36,9 +37,6 @@ public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
     /// World units per fixed step the descent must reach before the snail appears.
     public const float SnailSpeed = 0.045f;
 
-    /// Lives at which no heart is placed.
-    public const int FullLives = 3;
-
     /// A placed pickup's drawing order (above the platforms, below pickups in flight) and scales.
     public const int PickupSortingOrder = 4;
 
@@ -49,6 +47,9 @@ public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
 
     internal SceneObject[] platforms = [];
     internal SceneObject[] collectables = [];
+
+    /// The pickup pool in its build order, for tools that read the run (the pool never changes).
+    public IReadOnlyList<SceneObject> Pickups => collectables;
     public SceneObject[] platforms2 = [];
     public float minX;
     public float maxX;
@@ -158,7 +159,7 @@ public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
         pickup.LocalScale = heart ? new Vector2(HeartScale) : Vector2.One;
         pickup.SetActive(true);
         // Nothing to gain from a heart at full lives: the platform stays empty.
-        if (heart && player.GetLifeScore() == FullLives)
+        if (heart && player.GetLifeScore() == RunTuning.MaxLives)
             pickup.SetActive(false);
     }
 

@@ -8,6 +8,7 @@ using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Run.Screen;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
@@ -20,8 +21,6 @@ public sealed class Player : Behaviour, IFixedUpdatable
     public const string BananaClip = "Sounds/pick_banana";
     public const string HeartClip = "Sounds/pick_heart";
     public const string GameOverClip = "Sounds/game_over";
-
-    public const int MaxLives = 3;
 
     /// Blinks after a hit: hidden and shown for a tenth of a second each, twenty times (scaled time).
     private const int Blinks = 20;
@@ -97,7 +96,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
                 trigger.Enabled = true;
         }
 
-        lifeCount = _preferences.getRewards(PreferenceKeys.HeartReward) ? MaxLives : 1;
+        lifeCount = _preferences.getRewards(PreferenceKeys.HeartReward) ? RunTuning.MaxLives : 1;
         gamePlayController.SetLivesScore(lifeCount);
 
         audioSource = SceneObject.AddComponent(new SoundSource());
@@ -198,7 +197,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
         item.SetActive(false);
         if (gameOver)
             return;
-        if (kind == Tags.Life && lifeCount <= MaxLives - 1)
+        if (kind == Tags.Life && lifeCount <= RunTuning.MaxLives - 1)
         {
             lifeCount++;
             gamePlayController.SetLivesScore(lifeCount);

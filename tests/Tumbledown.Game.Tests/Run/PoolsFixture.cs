@@ -94,12 +94,12 @@ internal sealed class PoolsFixture : GameFixture
         character.Position = new Vector2(0f, 50f);
         character.AddComponent(new RigidBody
         {
-            Mass = PhysicsTuning.CharacterMass,
-            GravityScale = PhysicsTuning.CharacterGravityScale,
+            Mass = RunTuning.CharacterMass,
+            GravityScale = RunTuning.CharacterGravityScale,
             FixedRotation = true,
-            Friction = PhysicsTuning.Friction,
+            Friction = RunTuning.Friction,
         });
-        character.AddComponent(new BoxCollider { Size = PhysicsTuning.CharacterBox, Offset = PhysicsTuning.CharacterBoxOffset });
+        character.AddComponent(new BoxCollider { Size = RunTuning.CharacterBox, Offset = RunTuning.CharacterBoxOffset });
         character.AddComponent(new Player()).Enabled = false;
         return container;
     }

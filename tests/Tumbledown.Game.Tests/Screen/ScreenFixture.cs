@@ -79,7 +79,7 @@ internal sealed class ScreenFixture : GameFixture
 
         SceneObject platform = scene.CreateObject("Platform");
         platform.Tag = Tags.Platform;
-        platform.AddComponent(new BoxCollider { Size = PhysicsTuning.PlatformBox });
+        platform.AddComponent(new BoxCollider { Size = RunTuning.PlatformBox });
         CharacterBuilder.Build(scene, Session.Art, new Vector2(0f, 1f));
 
         Screen = RunScreenBuilder.Build(scene, Session.Art);

@@ -11,6 +11,7 @@ using Tumbledown.Engine.Services;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.Run.Screen;
@@ -137,10 +138,10 @@ public sealed class GamePlayController : Behaviour
 
     public void SetLivesScore(int lives)
     {
-        bool known = lives is >= 1 and <= 3;
+        bool known = lives >= 1 && lives <= RunTuning.MaxLives;
         life1.SetActive(known);
         life2.SetActive(known && lives >= 2);
-        life3.SetActive(known && lives == 3);
+        life3.SetActive(known && lives == RunTuning.MaxLives);
     }
 
     public void SetBananaScore(int bananas)
