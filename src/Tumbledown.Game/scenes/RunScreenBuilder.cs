@@ -240,7 +240,8 @@ public static class RunScreenBuilder
         c.bestGameTextBlack.OutlineColor = Outline;
         c.bestGameTextWhite = Text(scene, panel, "Best Score", "0", top, bestAt, bestSize, 120f, Color.White);
         c.bestGameTextWhite.OutlineColor = Outline;
-        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", top, new Vector2(0f, -165f), new Vector2(760f, 50f), 40f, Border).SceneObject;
+        // In the gap between the video rewards and the two buttons.
+        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", new Vector2(0.5f, 0f), new Vector2(0f, 318f), new Vector2(760f, 50f), 38f, Border).SceneObject;
         c.saveFailedText.SetActive(false);
 
         var middle = new Vector2(0f, -440f);

@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run.Screen;
 using Tumbledown.Sounds;
 
