@@ -6,6 +6,8 @@ namespace Tumbledown.EndToEnd;
 /// button), and a held Right arrow then holds the run's on-screen Right button down: drawn in its
 /// darker pressed sprite, a little smaller. The Left button in the same frame, untouched, is the
 /// comparison. (That the held button walks the hero is checked headlessly, by `simulate --hold`.)
+/// While keys are in use the walking buttons are drawn see-through over the sky; the frames are
+/// judged with that taken back out. A Right arrow let go during a pause leaves the button up.
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardTests(VirtualDisplay display)
 {
@@ -38,6 +40,19 @@ public sealed class KeyboardTests(VirtualDisplay display)
     /// #E0800A against #FF9F1C is about 26.
     private const double DarkerBy = 10;
 
+    /// How much of the walking buttons is drawn while keys are in use.
+    private const double SeeThroughWhileKeysInUse = 0.35;
+
+    /// A button left pressed is drawn at scale 0.9, about 81 % of its pixels.
+    private const double UnpressedShare = 0.95;
+
+    // The held-through-a-pause run: seconds between its key events, and how long the resume may take
+    // to show the buttons again (0.4 s of real time, then a frame).
+    private const string PauseStepSeconds = "0.5";
+    private const int ResumeTries = 20;
+    private const int JudgedFrames = 8;
+    private static readonly TimeSpan ResumeTryGap = TimeSpan.FromMilliseconds(250);
+
     private static readonly Region LeftButton = new(0.02, 0.84, 0.30, 0.98);
     private static readonly Region RightButton = new(0.70, 0.84, 0.98, 0.98);
 
@@ -53,12 +68,88 @@ public sealed class KeyboardTests(VirtualDisplay display)
             tries.Add($"{frames} frames: {run.Story}");
             if (run.InTime)
             {
-                AssertRightButtonHeld(Screenshot.Load(data.File(ScreenshotName)));
+                AssertRightButtonHeld(Screenshot.Load(data.File(ScreenshotName)).SeenThrough(SeeThroughWhileKeysInUse));
                 return;
             }
             frames = run.NextFrames;
         }
         Assert.Fail($"no try saved its frame while the key was held in a run:\n{string.Join('\n', tries)}");
+    }
+
+    [WindowFact(HostTools.Xdotool, HostTools.Import)]
+    public async Task A_right_arrow_let_go_during_a_pause_leaves_the_right_button_up_after_the_resume()
+    {
+        using var data = new TempFolder();
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var runStarted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using ChildProcess game = GameCommand.Start(display.Environment(), ["--data-dir", data.Path, "--seed", "1"],
+            line =>
+            {
+                if (line.Contains(FirstFrameLine, StringComparison.Ordinal))
+                    firstFrame.TrySetResult();
+                else if (line.Contains(RunSceneLine, StringComparison.Ordinal))
+                    runStarted.TrySetResult();
+            });
+        try
+        {
+            Task first = await Task.WhenAny(firstFrame.Task, game.Exited, Task.Delay(GameCommand.Timeout));
+            Assert.True(first == firstFrame.Task, $"the game never logged its first frame:\n{game.Stderr}");
+            ProcessResult menu = await Xdotool.RunAsync(display, [
+                "search", "--onlyvisible", "--name", "^Tumbledown$", "windowfocus", "--sync",
+                .. Press("Return"), "sleep", MenuStepGap, .. Press("Return"), "sleep", MenuStepGap, .. Press("Return")]);
+            menu.AssertExitCode(0);
+            Task started = await Task.WhenAny(runStarted.Task, game.Exited, Task.Delay(GameCommand.Timeout));
+            Assert.True(started == runStarted.Task, $"no run began:\n{game.Stderr}");
+
+            // Right held, pause, Right let go while paused, resume.
+            ProcessResult keys = await Xdotool.RunAsync(display, [
+                "keydown", "Right", "sleep", PauseStepSeconds, .. Press("p"), "sleep", PauseStepSeconds,
+                "keyup", "Right", "sleep", PauseStepSeconds, .. Press("p")]);
+            keys.AssertExitCode(0);
+
+            ProcessResult window = await Xdotool.RunAsync(display, "search", "--onlyvisible", "--name", "^Tumbledown$");
+            window.AssertExitCode(0);
+            string id = window.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            string png = data.File("resumed.png");
+            (RgbStats Left, RgbStats Right)? seen = null;
+            for (int i = 0; i < ResumeTries && seen is null; i++)
+            {
+                await Task.Delay(ResumeTryGap);
+                seen = BothButtons(await GrabWindowAsync(id, png));
+            }
+            Assert.True(seen is not null, "the walking buttons never came back after the resume");
+
+            // Platforms rise behind the see-through buttons: each button's fullest frame counts.
+            long left = seen.Value.Left.Count, right = seen.Value.Right.Count;
+            for (int i = 0; i < JudgedFrames; i++)
+            {
+                await Task.Delay(ResumeTryGap);
+                if (BothButtons(await GrabWindowAsync(id, png)) is { } more)
+                    (left, right) = (Math.Max(left, more.Left.Count), Math.Max(right, more.Right.Count));
+            }
+            Assert.True(right >= left * UnpressedShare,
+                $"the right button is still drawn pressed (smaller) with nothing held; most orange pixels: left {left}, right {right}");
+        }
+        finally
+        {
+            await Xdotool.RunAsync(display, "keyup", "Right", "keyup", "p", "keyup", "Return");
+            game.Kill();
+        }
+    }
+
+    private async Task<Screenshot> GrabWindowAsync(string window, string png)
+    {
+        using ChildProcess import = ChildProcess.Start(HostTools.Require(HostTools.Import), ["-window", window, png], display.Environment());
+        (await import.WaitAsync(Xdotool.Timeout)).AssertExitCode(0);
+        return Screenshot.Load(png).SeenThrough(SeeThroughWhileKeysInUse);
+    }
+
+    /// Both walking buttons' orange, or null while either is hidden (paused, or resuming).
+    private static (RgbStats Left, RgbStats Right)? BothButtons(Screenshot shot)
+    {
+        RgbStats left = shot.Brightness(static c => c.IsOrange, LeftButton);
+        RgbStats right = shot.Brightness(static c => c.IsOrange, RightButton);
+        return left.Count > 0 && right.Count > 0 ? (left, right) : null;
     }
 
     private static void AssertRightButtonHeld(Screenshot shot)
