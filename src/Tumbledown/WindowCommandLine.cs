@@ -10,6 +10,7 @@ public sealed record WindowCommandLine
     public int? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
     public int AfterFrames { get; init; } = 60;
+    public bool Scripted { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -22,7 +23,10 @@ public sealed record WindowCommandLine
           --size WxH              window size in pixels (default from settings.json, 540x960)
           --fps                   show the frame time
           --seed N                seed the game's random numbers
-          --screenshot FILE       save one frame as PNG and quit (with --after-frames N, default 60)
+          --screenshot FILE       save one frame as PNG and quit (with --after-frames N, default 60;
+                                  each frame is 0.02 s of game time, so frame N is the same everywhere)
+          --scripted              time stands still but for frames asked for on standard input, one
+                                  request a line: `frames N` (answers `frame <count>`), `screenshot`
           --help
         """;
 
@@ -43,6 +47,7 @@ public sealed record WindowCommandLine
                 "--seed" => options with { Seed = reader.Int(arg, int.MinValue, int.MaxValue) },
                 "--screenshot" => options with { ScreenshotPath = reader.Value(arg) },
                 "--after-frames" => options with { AfterFrames = reader.Int(arg, 1, 1_000_000) },
+                "--scripted" => options with { Scripted = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new CommandLineError($"unknown option '{arg}' (try --help)"),
             };
