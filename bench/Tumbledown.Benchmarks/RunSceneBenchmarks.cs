@@ -19,7 +19,6 @@ namespace Tumbledown.Benchmarks;
 public class RunSceneBenchmarks
 {
     private const int Seed = 1;
-    private const int StepsPerSecond = 50;
 
     private string _root = "";
     private int _runs;
@@ -75,7 +74,7 @@ public class RunSceneBenchmarks
     private long PlayOneSecond()
     {
         GameRuntime runtime = _runtime!;
-        for (int i = 0; i < StepsPerSecond; i++)
+        for (int i = 0; i < GameClock.StepsPerSecond; i++)
             runtime.Tick(GameClock.FixedStep);
         return runtime.Clock.FixedStepCount;
     }

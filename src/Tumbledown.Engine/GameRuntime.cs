@@ -18,6 +18,9 @@ public sealed class GameRuntime
     /// A stall never runs more than this many fixed steps in one frame; the rest is dropped.
     public const int MaxStepsPerFrame = 5;
 
+    /// The name of the scene that holds what is kept across loads.
+    public const string PersistentSceneName = "Persistent";
+
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<IFrameSystem> _inputSystems = [];
@@ -33,7 +36,7 @@ public sealed class GameRuntime
         TimeProvider = timeProvider ?? TimeProvider.System;
         Audio = new AudioSystem(sound ?? new SilentSoundDevice(), clips ?? new SoundClips(), Listener);
         _frameSystems.Add(Audio);
-        Persistent = new Scene(this, "DontDestroyOnLoad", loading: false);
+        Persistent = new Scene(this, PersistentSceneName, loading: false);
         Active = new Scene(this, "Empty", loading: false);
     }
 

@@ -4,7 +4,6 @@ using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Storage;
-using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Desktop;
 
@@ -58,8 +57,7 @@ public static class WindowedGame
         };
         using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
-        // A run pauses when the player switches away from the window.
-        host.FocusLost += () => session.Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
+        host.FocusLost += session.OnFocusLost;
         host.Run();
         Log.Info("closed");
         return 0;

@@ -44,6 +44,22 @@ public sealed class SimulateCommandTests
     }
 
     [Theory]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 3, false)]
+    public async Task A_result_that_could_not_be_stored_is_reported_as_not_saved_with_exit_3(bool storeIsAFolder, int exitCode, bool saved)
+    {
+        using var data = new TempFolder();
+        if (storeIsAFolder)
+            Directory.CreateDirectory(data.File("prefs.db"));
+
+        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, "simulate", "--seed", "1", "--seconds", "0.2", "--data-dir", data.Path);
+
+        run.AssertExitCode(exitCode);
+        using System.Text.Json.JsonDocument json = System.Text.Json.JsonDocument.Parse(run.Stdout);
+        Assert.Equal(saved, json.RootElement.GetProperty("saved").GetBoolean());
+    }
+
+    [Theory]
     [InlineData("right", 1)]
     [InlineData("left", -1)]
     public async Task Holding_a_button_walks_the_hero_that_way(string hold, int direction)

@@ -47,7 +47,7 @@ public sealed class SpriteLibrary
         return new SpriteLibrary(sources);
     }
 
-    /// "art/characters/bolari/idle.svg" → "characters/bolari/idle"; null for any other resource.
+    /// "art/ui/panel.svg" → "ui/panel"; null for any other resource.
     public static string? SpriteNameOf(string resourceName) =>
         resourceName.Length > ResourcePrefix.Length + ResourceSuffix.Length
         && resourceName.StartsWith(ResourcePrefix, StringComparison.Ordinal)

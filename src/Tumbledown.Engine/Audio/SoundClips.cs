@@ -3,7 +3,7 @@ using Tumbledown.Engine.Hosting;
 
 namespace Tumbledown.Engine.Audio;
 
-/// The clips by resource path ("Sounds/pick_banana"). Each is rendered the first time it is asked
+/// The clips by resource path ("Sounds/click"). Each is rendered the first time it is asked
 /// for and kept. A path nobody registered gives a silent clip and one warning, never an exception.
 public sealed class SoundClips
 {

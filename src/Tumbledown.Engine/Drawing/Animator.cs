@@ -20,7 +20,7 @@ public sealed class Animator : Component
     private int _current = -1;
     private float _time;
 
-    /// Advance on real time (runs while the game is paused), as the fader does.
+    /// Advance on real time (runs while the game is paused), as a screen fade does.
     public bool UnscaledTime { get; set; }
 
     /// Every state, so the drawing side can prepare their frames before they are first shown.

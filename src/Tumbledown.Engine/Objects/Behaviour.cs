@@ -1,30 +1,31 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Engine.Objects;
 
-/// Base of every game behaviour. Override only the hooks you need: the loop detects once per type
-/// whether `FixedUpdate` or `Update` is overridden and calls only those.
+/// Base of every game behaviour. Lifecycle hooks are virtual: override those you need. Steps, frames
+/// and contacts are capabilities (`IFixedUpdatable`, `IUpdatable`, `ITriggerEnterHandler`, …):
+/// implement one and the loop calls it; one that implements none is passed over with a null test.
 public abstract class Behaviour : Component
 {
-    private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Frame)> HookCache = new();
-
-    internal bool WantsFixedUpdate { get; private set; }
-
-    internal bool WantsUpdate { get; private set; }
-
     protected Behaviour()
     {
-        (WantsFixedUpdate, WantsUpdate) = HookCache.GetOrAdd(GetType(), static type => (
-            IsOverridden(type, nameof(FixedUpdate)),
-            IsOverridden(type, nameof(Update))));
+        // Looked up once here, so the loop and the contacts test no types per call.
+        FixedUpdatable = this as IFixedUpdatable;
+        Updatable = this as IUpdatable;
+        TriggerEnterHandler = this as ITriggerEnterHandler;
+        CollisionEnterHandler = this as ICollisionEnterHandler;
+        CollisionExitHandler = this as ICollisionExitHandler;
     }
 
-    private static bool IsOverridden(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!
-            .DeclaringType != typeof(Behaviour);
+    internal IFixedUpdatable? FixedUpdatable { get; }
+
+    internal IUpdatable? Updatable { get; }
+
+    internal ITriggerEnterHandler? TriggerEnterHandler { get; }
+
+    internal ICollisionEnterHandler? CollisionEnterHandler { get; }
+
+    internal ICollisionExitHandler? CollisionExitHandler { get; }
 
     public GameClock Clock => Scene.Runtime.Clock;
 
@@ -38,18 +39,7 @@ public abstract class Behaviour : Component
 
     public virtual void Start() { }
 
-    public virtual void FixedUpdate() { }
-
-    public virtual void Update() { }
-
     public virtual void OnDestroy() { }
-
-    /// Once when an overlap between a trigger and another collider begins (either side may be the trigger).
-    public virtual void OnTriggerEnter(BoxCollider other) { }
-
-    public virtual void OnCollisionEnter(BoxCollider other) { }
-
-    public virtual void OnCollisionExit(BoxCollider other) { }
 
     /// Runs the routine's first part at once, up to its first yield; the rest resumes in later frames.
     /// A named routine can be stopped by name. Routines end when this object is deactivated or destroyed.

@@ -307,8 +307,8 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             Behaviour b = _behaviours[i];
-            if (b.WantsFixedUpdate && b.Started && b.IsActiveAndEnabled)
-                b.FixedUpdate();
+            if (b.FixedUpdatable is { } stepped && b.Started && b.IsActiveAndEnabled)
+                stepped.FixedUpdate();
         }
     }
 
@@ -318,8 +318,8 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             Behaviour b = _behaviours[i];
-            if (b.WantsUpdate && b.Started && b.IsActiveAndEnabled)
-                b.Update();
+            if (b.Updatable is { } framed && b.Started && b.IsActiveAndEnabled)
+                framed.Update();
         }
     }
 

@@ -60,6 +60,11 @@ public sealed class BoxCollider : Component
         }
     }
 
+    /// A contact on this box's sides (a normal flatter than about 45°) has no friction, whatever either
+    /// side's friction: a body pushed against a side slides down it instead of hanging there, while
+    /// what stands on top (or bumps from below) keeps its grip. Off: every side has friction.
+    public bool FrictionlessSides { get; set; }
+
     public float EffectiveFriction =>
         _friction ?? SceneObject.GetComponent<RigidBody>()?.Friction ?? PhysicsWorld.DefaultFriction;
 
@@ -161,7 +166,7 @@ public sealed class BoxCollider : Component
         }
         else if (_ownBody is not null)
         {
-            // Kept, switched off, for the next activation: pooled pickups come and go often.
+            // Kept, switched off, for the next activation: pooled objects come and go often.
             _ownBody.Enabled = false;
         }
     }

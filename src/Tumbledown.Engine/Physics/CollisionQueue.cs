@@ -53,17 +53,23 @@ internal sealed class CollisionQueue
 
     private bool Began(Fixture self, Fixture other, Contact contact)
     {
-        // Sides are frictionless: a body pushed against a platform's side slides down it instead of
-        // hanging there; friction stays for what stands on top (or bumps from below).
-        contact.GetWorldManifold(out Vector2 normal, out _);
-        if (MathF.Abs(normal.Y) < SideNormalY)
-            contact.Friction = 0f;
+        if (self.Tag is BoxCollider { FrictionlessSides: true } || other.Tag is BoxCollider { FrictionlessSides: true })
+        {
+            if (IsSideContact(contact))
+                contact.Friction = 0f;
+        }
         Add(self, other, began: true);
         return true;
     }
 
     /// A contact whose normal is flatter than this (about 45°) is a side contact.
     private const float SideNormalY = 0.7f;
+
+    private static bool IsSideContact(Contact contact)
+    {
+        contact.GetWorldManifold(out Vector2 normal, out _);
+        return MathF.Abs(normal.Y) < SideNormalY;
+    }
 
     private void Ended(Fixture self, Fixture other, Contact contact) => Add(self, other, began: false);
 

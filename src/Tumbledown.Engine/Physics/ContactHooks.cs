@@ -2,8 +2,8 @@ using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Engine.Physics;
 
-/// Calls a contact hook on every active, enabled behaviour of an object. Behaviours added by a hook
-/// wait for the next contact.
+/// Calls a contact hook on every active, enabled behaviour of an object that implements it. Behaviours
+/// added by a hook wait for the next contact.
 internal static class ContactHooks
 {
     public static void TriggerEnter(SceneObject receiver, BoxCollider other)
@@ -12,8 +12,8 @@ internal static class ContactHooks
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled)
-                b.OnTriggerEnter(other);
+            if (components[i] is Behaviour { TriggerEnterHandler: { } handler } b && b.IsActiveAndEnabled)
+                handler.OnTriggerEnter(other);
         }
     }
 
@@ -26,9 +26,9 @@ internal static class ContactHooks
             if (components[i] is not Behaviour b || !b.IsActiveAndEnabled)
                 continue;
             if (began)
-                b.OnCollisionEnter(other);
+                b.CollisionEnterHandler?.OnCollisionEnter(other);
             else
-                b.OnCollisionExit(other);
+                b.CollisionExitHandler?.OnCollisionExit(other);
         }
     }
 }

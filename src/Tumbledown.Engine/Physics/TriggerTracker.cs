@@ -3,7 +3,7 @@ using Tumbledown.Engine.Drawing;
 namespace Tumbledown.Engine.Physics;
 
 /// Finds trigger overlaps by testing boxes after each step, since Aether raises nothing between two
-/// non-dynamic bodies (a camera-borne trigger against a static platform). An overlap needs a shared
+/// non-dynamic bodies (a trigger carried by a moving object against a static box). An overlap needs a shared
 /// area: boxes that only touch at an edge do not overlap. Each pair is told once when its overlap
 /// begins; a collider switched off leaves every pair silently and starts fresh when switched on.
 internal sealed class TriggerTracker
@@ -63,8 +63,8 @@ internal sealed class TriggerTracker
     }
 
     /// Tells both sides of every overlap that began. A side whose own collider a hook switched off
-    /// since the poll is not told; the other side still is (a pickup that collects itself in its hook
-    /// is still reported to the player).
+    /// since the poll is not told; the other side still is (an object that switches its own collider
+    /// off in its hook is still reported to the other one).
     public void Dispatch()
     {
         try

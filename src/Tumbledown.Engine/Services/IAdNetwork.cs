@@ -1,8 +1,8 @@
 namespace Tumbledown.Engine.Services;
 
 /// The rewarded-video ad network, as the game uses it. One per process: the session registers it on
-/// the scene kept across loads (`runtime.Persistent.GetService<IAdNetwork>(...)`), and the run screen
-/// and the ad set-up find it there. Everything is called and raised on the main thread.
+/// the scene kept across loads (`runtime.Persistent.GetService<IAdNetwork>(...)`), and the behaviours
+/// that show or set up ads find it there. Everything is called and raised on the main thread.
 public interface IAdNetwork
 {
     /// Starts the network with the game's application key; called once per process.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -17,14 +18,24 @@ internal static class PreferenceDatabase
     // Seconds another copy of the program may hold the write lock before a call gives up.
     private const int BusyTimeoutSeconds = 5;
 
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(BusyTimeoutSeconds);
+
     private const string CreateSchemaSql =
         "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, " +
         "value ANY NOT NULL CHECK (typeof(value) IN ('integer', 'text'))) STRICT";
 
+    // The columns of the table as created above: name, declared type, not null, primary key.
+    private static readonly (string Name, string Type, long NotNull, long Key)[] Columns =
+    [
+        ("key", "TEXT", 1, 1),
+        ("value", "ANY", 1, 0),
+    ];
+
     /// Opens the file for reading and writing, creating it and its schema when absent.
     /// Throws PreferenceStoreException when the file is not a store; other failures (no access,
-    /// read-only file, full disk) come out as SqliteException or IOException.
-    public static SqliteConnection OpenWritable(string path)
+    /// read-only file, full disk, a write lock held longer than lockWait) come out as
+    /// SqliteException or IOException.
+    public static SqliteConnection OpenWritable(string path, TimeSpan lockWait)
     {
         CheckHeader(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -44,18 +55,28 @@ internal static class PreferenceDatabase
                 Configure(connection);
                 // Checked before the switch to WAL, which would rewrite the header of a file that
                 // is then moved aside.
-                bool isChecked = !IsEmptyDatabase(connection, transaction: null);
+                bool isChecked = !IsEmptyDatabase(connection);
                 if (isChecked)
-                    CheckSchema(connection, transaction: null, allowEmpty: false);
+                    CheckSchema(connection, allowEmpty: false, strict: true);
                 Execute(connection, "PRAGMA journal_mode = WAL");
                 // A write transaction even for a good store: a file that cannot be written is found
                 // now, and two copies starting on a new file create its schema once.
-                using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-                if (IsEmptyDatabase(connection, transaction))
-                    CreateSchema(connection, transaction);
-                else if (!isChecked)
-                    CheckSchema(connection, transaction, allowEmpty: false);
-                transaction.Commit();
+                BeginImmediate(connection, lockWait);
+                try
+                {
+                    if (IsEmptyDatabase(connection))
+                        CreateSchema(connection);
+                    else if (!isChecked)
+                        CheckSchema(connection, allowEmpty: false, strict: true);
+                    // Taking the lock writes nothing: a file opened read-only refuses only a write.
+                    Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+                    Commit(connection);
+                }
+                catch
+                {
+                    Rollback(connection);
+                    throw;
+                }
             });
             return connection;
         }
@@ -75,66 +96,139 @@ internal static class PreferenceDatabase
         return connection;
     }
 
-    /// Opens an existing file without creating or changing anything, or returns null when there is
-    /// no file. Throws PreferenceStoreException when the file is not a store.
-    public static SqliteConnection? OpenReadOnly(string path)
+    /// Every entry of an existing file, read without creating or changing anything in its folder,
+    /// or null when there is no file. Values that are neither an integer nor a text (possible only
+    /// in a table that is not strict) are left out and described in unreadable. Throws
+    /// PreferenceStoreException when the file is not a store.
+    public static List<KeyValuePair<string, object>>? ReadFile(string path, List<string>? unreadable)
     {
+        if (Directory.Exists(path))
+            throw new PreferenceStoreException("it is a folder, not a file");
         if (!File.Exists(path))
             return null;
         CheckHeader(path);
+        bool hasLog = File.Exists(path + "-wal");
+        if (hasLog && !File.Exists(path + "-shm"))
+        {
+            // A log left without its index by a program that ended: reading it would create the
+            // index beside the store, so the two files are read from a copy instead.
+            string copy = Directory.CreateTempSubdirectory("tumbledown-prefs-").FullName;
+            try
+            {
+                string copied = Path.Combine(copy, FileName);
+                File.Copy(path, copied);
+                File.Copy(path + "-wal", copied + "-wal");
+                return ReadWith(copied, unreadable);
+            }
+            finally
+            {
+                SqliteConnection.ClearAllPools();
+                Directory.Delete(copy, recursive: true);
+            }
+        }
         // With no write-ahead log beside it, no program has the store open (an open store keeps its
         // log) and everything is in the main file: reading it as immutable creates no companion
         // files (a program that starts meanwhile writes to its new log, not to the main file).
-        // Otherwise a plain read-only connection shares the log with the running program.
-        string dataSource = File.Exists(path + "-wal") ? path : new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        // Otherwise a plain read-only connection shares the log and index with the running program.
+        string dataSource = hasLog ? path : new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+        return ReadWith(dataSource, unreadable);
+    }
+
+    private static List<KeyValuePair<string, object>> ReadWith(string dataSource, List<string>? unreadable)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = dataSource,
             Mode = SqliteOpenMode.ReadOnly,
             DefaultTimeout = BusyTimeoutSeconds,
             Pooling = false,
         }.ToString());
-        try
+        connection.Open();
+        List<KeyValuePair<string, object>> entries = [];
+        TranslateBrokenFile(() =>
         {
-            connection.Open();
-            TranslateBrokenFile(() =>
-            {
-                Configure(connection);
-                CheckSchema(connection, transaction: null, allowEmpty: true);
-            });
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+            Configure(connection);
+            // A reader shows what a table of the right columns holds, strict or not.
+            CheckSchema(connection, allowEmpty: true, strict: false);
+            entries = ReadAll(connection, unreadable);
+        });
+        return entries;
     }
 
     /// Every stored entry in key order: integers as int (long if another program stored a wider
-    /// one), texts as string.
-    public static List<KeyValuePair<string, object>> ReadAll(SqliteConnection connection)
+    /// one), texts as string. Anything else is left out and described in unreadable.
+    public static List<KeyValuePair<string, object>> ReadAll(SqliteConnection connection, List<string>? unreadable = null)
     {
         var entries = new List<KeyValuePair<string, object>>();
-        if (!HasTable(connection, transaction: null))
+        if (!HasTable(connection))
             return entries;
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM prefs ORDER BY key";
+        command.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM prefs ORDER BY key";
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            object value = reader.GetValue(1) switch
+            if (reader.GetString(2) != "text")
             {
-                long n when n is >= int.MinValue and <= int.MaxValue => (int)n,
-                object other => other,
-            };
-            entries.Add(new KeyValuePair<string, object>(reader.GetString(0), value));
+                unreadable?.Add($"a key that is {StoredText.Describe(reader.GetValue(0))}");
+                continue;
+            }
+            string key = reader.GetString(0);
+            switch (reader.GetString(3))
+            {
+                case "integer":
+                    long n = reader.GetInt64(1);
+                    entries.Add(new KeyValuePair<string, object>(key, n is >= int.MinValue and <= int.MaxValue ? (int)n : (object)n));
+                    break;
+                case "text":
+                    entries.Add(new KeyValuePair<string, object>(key, reader.GetString(1)));
+                    break;
+                default:
+                    unreadable?.Add($"{StoredText.Quote(key)} ({StoredText.Describe(reader.GetValue(1))})");
+                    break;
+            }
         }
         return entries;
     }
 
     public static bool IsBrokenFile(SqliteException e) =>
         e.SqliteErrorCode is raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT;
+
+    /// Takes the write lock at once (BEGIN IMMEDIATE), waiting at most wait for another program to
+    /// let go of it. Driven below the client library, whose own retries last a second at least.
+    public static void BeginImmediate(SqliteConnection connection, TimeSpan wait)
+    {
+        sqlite3 db = connection.Handle!;
+        raw.sqlite3_busy_timeout(db, (int)Math.Clamp(wait.TotalMilliseconds, 0, int.MaxValue));
+        try
+        {
+            int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+            SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        finally
+        {
+            raw.sqlite3_busy_timeout(db, BusyTimeoutSeconds * 1000);
+        }
+    }
+
+    public static void Commit(SqliteConnection connection)
+    {
+        sqlite3 db = connection.Handle!;
+        int rc = raw.sqlite3_exec(db, "COMMIT");
+        if (rc != raw.SQLITE_OK)
+        {
+            var failure = new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+            Rollback(connection);
+            throw failure;
+        }
+    }
+
+    /// Ends a transaction begun by BeginImmediate without keeping anything; nothing when none is open.
+    public static void Rollback(SqliteConnection connection)
+    {
+        sqlite3 db = connection.Handle!;
+        if (raw.sqlite3_get_autocommit(db) == 0)
+            raw.sqlite3_exec(db, "ROLLBACK");
+    }
 
     private static void Configure(SqliteConnection connection)
     {
@@ -144,11 +238,11 @@ internal static class PreferenceDatabase
         Execute(connection, "PRAGMA synchronous = FULL");
     }
 
-    private static void CreateSchema(SqliteConnection connection, SqliteTransaction transaction)
+    private static void CreateSchema(SqliteConnection connection)
     {
-        Execute(connection, CreateSchemaSql, transaction);
-        Execute(connection, $"PRAGMA application_id = {FileId}", transaction);
-        Execute(connection, $"PRAGMA user_version = {SchemaVersion}", transaction);
+        Execute(connection, CreateSchemaSql);
+        Execute(connection, $"PRAGMA application_id = {FileId}");
+        Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
     }
 
     // Anything but an SQLite file is refused before SQLite opens it: SQLite may delete the log
@@ -173,33 +267,58 @@ internal static class PreferenceDatabase
             throw new PreferenceStoreException("it is not an SQLite database");
     }
 
-    private static void CheckSchema(SqliteConnection connection, SqliteTransaction? transaction, bool allowEmpty)
+    // strict: the table exactly as created (types, keys, strictness), as the game needs it to keep
+    // each value's kind; otherwise only the two columns by name, which is all a reader needs.
+    private static void CheckSchema(SqliteConnection connection, bool allowEmpty, bool strict)
     {
-        if (allowEmpty && IsEmptyDatabase(connection, transaction))
+        if (allowEmpty && IsEmptyDatabase(connection))
             return;
-        long fileId = Scalar(connection, "PRAGMA application_id", transaction);
+        long fileId = Scalar(connection, "PRAGMA application_id");
         if (fileId != FileId)
             throw new PreferenceStoreException($"it belongs to another program (application id {fileId})");
-        long version = Scalar(connection, "PRAGMA user_version", transaction);
+        long version = Scalar(connection, "PRAGMA user_version");
         if (version != SchemaVersion)
             throw new PreferenceStoreException($"its schema version is {version}, expected {SchemaVersion}");
-        if (!HasTable(connection, transaction))
+        if (!HasTable(connection))
             throw new PreferenceStoreException("it has no prefs table");
+        CheckColumns(connection, strict);
+        if (strict && Scalar(connection, "SELECT strict FROM pragma_table_list WHERE schema = 'main' AND name = 'prefs'") != 1)
+            throw new PreferenceStoreException("its prefs table is not strict");
         using SqliteCommand check = connection.CreateCommand();
-        check.Transaction = transaction;
         check.CommandText = "PRAGMA quick_check";
         string verdict = check.ExecuteScalar() as string ?? "no answer";
         if (verdict != "ok")
             throw new PreferenceStoreException($"it is damaged ({verdict.ReplaceLineEndings(" ")})");
     }
 
-    private static bool IsEmptyDatabase(SqliteConnection connection, SqliteTransaction? transaction) =>
-        Scalar(connection, "SELECT count(*) FROM sqlite_schema", transaction) == 0
-        && Scalar(connection, "PRAGMA application_id", transaction) == 0
-        && Scalar(connection, "PRAGMA user_version", transaction) == 0;
+    private static void CheckColumns(SqliteConnection connection, bool strict)
+    {
+        var found = new List<(string Name, string Type, long NotNull, long Key)>();
+        using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_xinfo('prefs') ORDER BY cid";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+                found.Add((reader.GetString(0), reader.GetString(1).ToUpperInvariant(), reader.GetInt64(2), reader.GetInt64(3)));
+        }
+        bool matches = found.Count == Columns.Length;
+        for (int i = 0; matches && i < Columns.Length; i++)
+            matches = strict ? found[i] == Columns[i] : found[i].Name == Columns[i].Name;
+        if (matches)
+            return;
+        var shape = new List<string>(found.Count);
+        foreach ((string name, string type, long notNull, long key) in found)
+            shape.Add(string.Join(' ', new[] { StoredText.Quote(name), type, notNull == 1 ? "NOT NULL" : "", key > 0 ? "PRIMARY KEY" : "" }.Where(p => p.Length > 0)));
+        throw new PreferenceStoreException($"its prefs table has the columns ({string.Join(", ", shape)}), expected (key TEXT NOT NULL PRIMARY KEY, value ANY NOT NULL)");
+    }
 
-    private static bool HasTable(SqliteConnection connection, SqliteTransaction? transaction) =>
-        Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'", transaction) == 1;
+    private static bool IsEmptyDatabase(SqliteConnection connection) =>
+        Scalar(connection, "SELECT count(*) FROM sqlite_schema") == 0
+        && Scalar(connection, "PRAGMA application_id") == 0
+        && Scalar(connection, "PRAGMA user_version") == 0;
+
+    private static bool HasTable(SqliteConnection connection) =>
+        Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") == 1;
 
     private static void TranslateBrokenFile(Action action)
     {
@@ -213,18 +332,16 @@ internal static class PreferenceDatabase
         }
     }
 
-    private static long Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction)
+    private static long Scalar(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.Transaction = transaction;
         command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    private static void Execute(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.Transaction = transaction;
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

@@ -6,26 +6,34 @@ using Microsoft.Data.Sqlite;
 
 namespace Tumbledown.Engine.Storage;
 
+/// What a store's file holds, as far as it can be read.
+public sealed record PreferenceListing(IReadOnlyList<KeyValuePair<string, object>> Entries, IReadOnlyList<string> Unreadable);
+
 /// Looks at a store's file from outside the program (tools, the command line) without creating
 /// or changing anything, even while the program has it open.
 public static class PreferenceReader
 {
     /// Every entry in key order, as PreferenceStore.ReadAll gives them; empty when there is no file.
     /// Throws PreferenceStoreException, with a one-line message, when the file cannot be read as a store.
-    public static IReadOnlyList<KeyValuePair<string, object>> ReadAll(string folder)
+    public static IReadOnlyList<KeyValuePair<string, object>> ReadAll(string folder) => Read(folder).Entries;
+
+    /// The entries that could be read, and a description of each value that could not (a real, a
+    /// blob or a null, which only a table that is not strict can hold). Throws
+    /// PreferenceStoreException, with a one-line message, when the file cannot be read as a store.
+    public static PreferenceListing Read(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, PreferenceDatabase.FileName);
+        var unreadable = new List<string>();
         try
         {
-            using SqliteConnection? connection = PreferenceDatabase.OpenReadOnly(path);
-            return connection is null ? [] : PreferenceDatabase.ReadAll(connection);
+            return new PreferenceListing(PreferenceDatabase.ReadFile(path, unreadable) ?? [], unreadable);
         }
         catch (PreferenceStoreException e)
         {
             throw new PreferenceStoreException($"{path} is not a usable preference store: {OneLine(e.Message)}", e);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             throw new PreferenceStoreException($"cannot read {path}: {OneLine(e.Message)}", e);
         }

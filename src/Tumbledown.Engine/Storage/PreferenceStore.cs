@@ -12,6 +12,7 @@ namespace Tumbledown.Engine.Storage;
 /// call returns and Save has nothing left to do: it is the documented durability point, kept so
 /// that callers say where they need one. Two programs may use the same file at once: each
 /// commit waits for the other's write lock, and AddInt reads and writes in one transaction.
+/// A write that cannot be done throws PreferenceWriteException and keeps nothing.
 /// Calls are serialised, so a store may be shared between threads.
 public sealed class PreferenceStore : IDisposable
 {
@@ -25,26 +26,41 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
+    private readonly TimeSpan _lockWait;
     private bool _disposed;
 
-    private PreferenceStore(SqliteConnection connection, string? filePath)
+    private PreferenceStore(SqliteConnection connection, string? filePath, string? readOnlySource, TimeSpan lockWait)
     {
         _connection = connection;
         FilePath = filePath;
+        ReadOnlySource = readOnlySource;
+        _lockWait = lockWait;
     }
 
-    /// The database file, or null when the store is held in memory because the folder could not be used.
+    /// The database file, or null when the store is held in memory because the file could not be
+    /// opened for writing.
     public string? FilePath { get; }
 
+    /// Nothing written is kept after the program ends.
     public bool IsInMemory => FilePath is null;
+
+    /// The file whose entries an in-memory store started from, read-only; null otherwise.
+    public string? ReadOnlySource { get; }
 
     public int LaunchCount => GetInt(LaunchCountKey, 0);
 
     /// Opens or creates the store in folder (created too). A file that is not a store is moved
     /// aside as `prefs.db.broken-<local yyyyMMdd-HHmmss>` and a fresh store started, with one
-    /// warning. A folder that cannot be used gives a store in memory, with one error: the program
-    /// still runs, but nothing is kept after it ends.
-    public static PreferenceStore Open(string folder, TimeProvider? clock = null)
+    /// warning. When the file cannot be opened for writing (read-only file or folder, full disk,
+    /// another program holding the write lock), its entries are read into a store in memory; when
+    /// not even that works, the store in memory starts empty. Either way with one error: the
+    /// program still runs, but nothing is kept after it ends.
+    public static PreferenceStore Open(string folder, TimeProvider? clock = null) =>
+        Open(folder, clock, PreferenceDatabase.LockWait);
+
+    /// As Open, waiting at most lockWait for another program's write lock, at opening and at every
+    /// write that does not give its own wait.
+    internal static PreferenceStore Open(string folder, TimeProvider? clock, TimeSpan lockWait)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, FileName);
@@ -53,19 +69,18 @@ public sealed class PreferenceStore : IDisposable
             Directory.CreateDirectory(folder);
             try
             {
-                return new PreferenceStore(PreferenceDatabase.OpenWritable(path), path);
+                return new PreferenceStore(PreferenceDatabase.OpenWritable(path, lockWait), path, null, lockWait);
             }
             catch (PreferenceStoreException broken)
             {
                 string aside = BrokenFile.MoveAside(path, clock ?? TimeProvider.System);
                 Log.Warn($"{path} is not a usable preference store ({OneLine(broken.Message)}); moved it to {Path.GetFileName(aside)} and started a fresh store");
-                return new PreferenceStore(PreferenceDatabase.OpenWritable(path), path);
+                return new PreferenceStore(PreferenceDatabase.OpenWritable(path, lockWait), path, null, lockWait);
             }
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreException)
+        catch (Exception e) when (IsUnusable(e))
         {
-            Log.Error($"cannot keep preferences in {folder} ({OneLine(e.Message)}); using a store in memory: nothing will be saved after this run", e);
-            return new PreferenceStore(PreferenceDatabase.OpenInMemory(), null);
+            return InMemory(folder, path, e, lockWait);
         }
     }
 
@@ -90,12 +105,13 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// The integer under key, or defaultValue when the key is absent or holds a text.
+    /// The integer under key, or defaultValue when the key is absent or holds a text. An integer
+    /// wider than int (written by another program) reads as int's nearest limit.
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            return ReadInt(key, defaultValue, transaction: null);
+            return ReadInt(key, defaultValue, out _);
     }
 
     public void SetString(string key, string value)
@@ -103,14 +119,14 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
-            Write(key, value, SqliteType.Text, transaction: null);
+            Guarded(() => Write(key, value, SqliteType.Text));
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            Write(key, value, SqliteType.Integer, transaction: null);
+            Guarded(() => Write(key, value, SqliteType.Integer));
     }
 
     /// Adds delta to the integer under key (defaultValue when absent or a text) and returns the
@@ -119,7 +135,7 @@ public sealed class PreferenceStore : IDisposable
     public int AddInt(string key, int delta, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Update(key, defaultValue, current => (int)Math.Clamp((long)current + delta, int.MinValue, int.MaxValue));
+        return Write(t => t.AddInt(key, delta, defaultValue));
     }
 
     /// Stores candidate only if it is greater than the integer under key (defaultValue when absent
@@ -127,7 +143,38 @@ public sealed class PreferenceStore : IDisposable
     public int MaxInt(string key, int candidate, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Update(key, defaultValue, current => candidate > current ? candidate : null);
+        return Write(t => t.MaxInt(key, candidate, defaultValue));
+    }
+
+    /// Runs change in one write transaction: everything it writes is kept, or nothing. The write
+    /// lock is taken first, so no other program commits between its reads and its writes; lockWait
+    /// is how long to wait for another program to let go of it (the store's wait when null, zero
+    /// for a try that must not hold up a frame). Throws PreferenceWriteException when the write
+    /// cannot be done now.
+    public T Write<T>(Func<PreferenceTransaction, T> change, TimeSpan? lockWait = null)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            Guarded(() => PreferenceDatabase.BeginImmediate(_connection, lockWait ?? _lockWait));
+            var transaction = new PreferenceTransaction(this);
+            try
+            {
+                T result = change(transaction);
+                Guarded(() => PreferenceDatabase.Commit(_connection));
+                return result;
+            }
+            catch
+            {
+                PreferenceDatabase.Rollback(_connection);
+                throw;
+            }
+            finally
+            {
+                transaction.Close();
+            }
+        }
     }
 
     /// Every write is already durable when it returns (see the type's comment): nothing is pending here.
@@ -166,36 +213,40 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    // change gives the value to store, or null to leave the entry as it is.
-    private int Update(string key, int defaultValue, Func<int, int?> change)
+    // Inside a write transaction (the caller holds the gate). odd is the stored value when it is
+    // there but not an integer of int's range: a text, or a wider integer read as int's limit.
+    internal int ReadInt(string key, int defaultValue, out object? odd)
     {
-        lock (_gate)
+        using SqliteCommand command = Command("SELECT value FROM prefs WHERE key = $key", key);
+        object? stored = command.ExecuteScalar();
+        switch (stored)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            // BEGIN IMMEDIATE: the write lock is taken before the read, so no other program can
-            // commit between them (a deferred read upgraded later could fail instead of waiting).
-            using SqliteTransaction transaction = _connection.BeginTransaction(deferred: false);
-            int current = ReadInt(key, defaultValue, transaction);
-            if (change(current) is not int value)
-                return current;
-            Write(key, value, SqliteType.Integer, transaction);
-            transaction.Commit();
-            return value;
+            case null:
+                odd = null;
+                return defaultValue;
+            case long n when n is >= int.MinValue and <= int.MaxValue:
+                odd = null;
+                return (int)n;
+            case long n:
+                odd = n;
+                return n > 0 ? int.MaxValue : int.MinValue;
+            default:
+                odd = stored;
+                return defaultValue;
         }
     }
 
-    private int ReadInt(string key, int defaultValue, SqliteTransaction? transaction)
+    // Inside a write transaction: a value that was not an int is named before it is gone.
+    internal void ReplaceInt(string key, int value, object? odd)
     {
-        using SqliteCommand command = Command("SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'integer'", key);
-        command.Transaction = transaction;
-        // A wider integer can only come from another program; it does not fit, so it reads as absent.
-        return command.ExecuteScalar() is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
+        if (odd is not null)
+            Log.Warn($"preference {StoredText.Quote(key)} holds {StoredText.Describe(odd)}, not a 32-bit integer; replacing it with {value}");
+        Write(key, value, SqliteType.Integer);
     }
 
-    private void Write(string key, object value, SqliteType type, SqliteTransaction? transaction)
+    private void Write(string key, object value, SqliteType type)
     {
         using SqliteCommand command = Command(UpsertSql, key);
-        command.Transaction = transaction;
         command.Parameters.Add("$value", type).Value = value;
         command.ExecuteNonQuery();
     }
@@ -208,6 +259,45 @@ public sealed class PreferenceStore : IDisposable
         command.Parameters.Add("$key", SqliteType.Text).Value = key;
         return command;
     }
+
+    private static void Guarded(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (SqliteException e)
+        {
+            throw new PreferenceWriteException(OneLine(e.Message), e);
+        }
+    }
+
+    private static PreferenceStore InMemory(string folder, string path, Exception cause, TimeSpan lockWait)
+    {
+        List<KeyValuePair<string, object>>? entries = null;
+        try
+        {
+            entries = PreferenceDatabase.ReadFile(path, unreadable: null);
+        }
+        catch (Exception e) when (IsUnusable(e))
+        {
+            // Not readable either: the store starts empty.
+        }
+        SqliteConnection memory = PreferenceDatabase.OpenInMemory();
+        if (entries is null)
+        {
+            Log.Error($"cannot keep preferences in {folder} ({OneLine(cause.Message)}); using a store in memory: nothing will be saved after this run", cause);
+            return new PreferenceStore(memory, null, null, lockWait);
+        }
+        var store = new PreferenceStore(memory, null, path, lockWait);
+        foreach ((string key, object value) in entries)
+            store.Write(key, value, value is string ? SqliteType.Text : SqliteType.Integer);
+        Log.Error($"cannot write preferences in {folder} ({OneLine(cause.Message)}); playing with a read-only copy of {path}: nothing will be saved after this run", cause);
+        return store;
+    }
+
+    private static bool IsUnusable(Exception e) =>
+        e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreException;
 
     private static string OneLine(string text) =>
         text.ReplaceLineEndings(" ").Trim();

@@ -6,10 +6,15 @@ namespace Tumbledown.Engine.Storage;
 /// `settings.json` in the data folder. Absent, it is written with the defaults so that there is
 /// a file to edit. Each bad value is named in one warning and replaced by its default, keeping
 /// the others. A file that is not JSON gives one warning and every default, and is left as it
-/// is (not overwritten), so that a hand edit with a typo is not lost.
+/// is (not overwritten), so that a hand edit with a typo is not lost. Only a regular file of at
+/// most `MaxBytes` is read (a FIFO would hang the game, a link to a device fill its memory);
+/// anything else is named in one warning and every default used.
 public static class SettingsFile
 {
     public const string FileName = "settings.json";
+
+    // Bytes: a hand-edited settings file is a few hundred.
+    public const int MaxBytes = 1024 * 1024;
 
     // Hand-edited: comments and trailing commas are forgiven.
     private static readonly JsonDocumentOptions ReadOptions = new()
@@ -30,7 +35,17 @@ public static class SettingsFile
                 WriteDefaults(path);
                 return Settings.Default;
             }
-            text = File.ReadAllText(path);
+            if (!FileKind.IsRegularFile(path))
+            {
+                Log.Warn($"{FileName}: {path} is not a regular file; using the defaults and leaving it as it is");
+                return Settings.Default;
+            }
+            if (ReadBounded(path) is not string read)
+            {
+                Log.Warn($"{FileName}: {path} is larger than {MaxBytes / 1024 / 1024} MiB; using the defaults and leaving the file as it is");
+                return Settings.Default;
+            }
+            text = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,6 +72,21 @@ public static class SettingsFile
             }
             return new SettingsReader(Log.Warn).Read(document.RootElement);
         }
+    }
+
+    // The text, or null past MaxBytes: read up to one byte more than allowed, whatever the file claims its size is.
+    private static string? ReadBounded(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var bytes = new byte[MaxBytes + 1];
+        int length = 0;
+        int read;
+        while (length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0)
+            length += read;
+        if (length > MaxBytes)
+            return null;
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// The file as written when absent: the defaults, indented for editing.

@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Tumbledown.Engine.Storage;
 
 /// Reads the settings object value by value: a missing value is its default, a bad one is named
-/// in one warning and replaced by its default, an unknown name is reported and ignored.
+/// in one warning and replaced by its default, an unknown name is reported and ignored (past
+/// `MaxUnknownNamed` of them, in one line for all).
 internal sealed class SettingsReader(Action<string> warn)
 {
     public const string Window = "window";
@@ -20,6 +21,14 @@ internal sealed class SettingsReader(Action<string> warn)
 
     private const int AppKeyLength = 8;
 
+    // A file of junk names is summed up in one line rather than a line per name.
+    public const int MaxUnknownNamed = 20;
+
+    // Unknown names summed up are shown up to this many.
+    private const int UnknownShown = 3;
+
+    private readonly List<string> _unknown = [];
+
     public Settings Read(JsonElement root)
     {
         Settings d = Settings.Default;
@@ -35,19 +44,20 @@ internal sealed class SettingsReader(Action<string> warn)
                     window = ReadWindow(property.Value);
                     break;
                 case AdsAppKey:
-                    adsAppKey = Text(AdsAppKey, property.Value, d.AdsAppKey, IsAppKey, "8 lowercase hexadecimal characters");
+                    adsAppKey = Text(AdsAppKey, property.Value, d.AdsAppKey, AsAppKey, "8 lowercase hexadecimal characters");
                     break;
                 case PrivacyPolicyUrl:
-                    privacyPolicyUrl = Text(PrivacyPolicyUrl, property.Value, d.PrivacyPolicyUrl, IsWebAddress, "an absolute http or https address");
+                    privacyPolicyUrl = Text(PrivacyPolicyUrl, property.Value, d.PrivacyPolicyUrl, AsWebAddress, "an absolute http or https address");
                     break;
                 case ConsentRulesApply:
                     consentRulesApply = Flag(ConsentRulesApply, property.Value, d.ConsentRulesApply);
                     break;
                 default:
-                    warn($"{SettingsFile.FileName}: unknown setting \"{property.Name}\" is ignored");
+                    _unknown.Add(property.Name);
                     break;
             }
         }
+        ReportUnknown();
         return new Settings(window, adsAppKey, privacyPolicyUrl, consentRulesApply);
     }
 
@@ -77,7 +87,7 @@ internal sealed class SettingsReader(Action<string> warn)
                     window = window with { Vsync = Flag($"{Window}.{Vsync}", property.Value, d.Vsync) };
                     break;
                 default:
-                    warn($"{SettingsFile.FileName}: unknown setting \"{Window}.{property.Name}\" is ignored");
+                    _unknown.Add($"{Window}.{property.Name}");
                     break;
             }
         }
@@ -101,28 +111,49 @@ internal sealed class SettingsReader(Action<string> warn)
         return fallback;
     }
 
-    private string Text(string name, JsonElement value, string fallback, Func<string, bool> isValid, string expected)
+    private void ReportUnknown()
     {
-        if (value.ValueKind == JsonValueKind.String && value.GetString() is string text && isValid(text))
-            return text;
+        if (_unknown.Count <= MaxUnknownNamed)
+        {
+            foreach (string name in _unknown)
+                warn($"{SettingsFile.FileName}: unknown setting {QuoteName(name)} is ignored");
+            return;
+        }
+        var shown = new List<string>(UnknownShown);
+        for (int i = 0; i < UnknownShown; i++)
+            shown.Add(QuoteName(_unknown[i]));
+        warn($"{SettingsFile.FileName}: {_unknown.Count} unknown settings are ignored ({string.Join(", ", shown)} and {_unknown.Count - UnknownShown} more)");
+    }
+
+    // accept turns a good text into the value kept, or gives null for a bad one.
+    private string Text(string name, JsonElement value, string fallback, Func<string, string?> accept, string expected)
+    {
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is string text && accept(text) is string kept)
+            return kept;
         warn($"{SettingsFile.FileName}: {name} must be {expected}, not {Quote(value)}; using \"{fallback}\"");
         return fallback;
     }
 
-    private static bool IsAppKey(string text)
+    private static string? AsAppKey(string text)
     {
         if (text.Length != AppKeyLength)
-            return false;
+            return null;
         foreach (char c in text)
         {
             if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
-                return false;
+                return null;
         }
-        return true;
+        return text;
     }
 
-    private static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    // Kept in its normal form, so whatever opens it later opens exactly this http or https address.
+    private static string? AsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri.AbsoluteUri
+            : null;
+
+    // A name is stored text like any other: escaped and cut by the one helper.
+    private static string QuoteName(string name) => StoredText.Quote(name);
 
     private static string Quote(JsonElement value)
     {

@@ -4,8 +4,11 @@ namespace Tumbledown.Engine.Timing;
 /// One clock per runtime: tests make one and advance it by hand.
 public sealed class GameClock
 {
-    /// Seconds of scaled time per fixed step: every per-step speed of the game assumes it.
-    public const float FixedStep = 0.02f;
+    /// Fixed steps per second of scaled time: every per-step speed of the game assumes it.
+    public const int StepsPerSecond = 50;
+
+    /// Seconds of scaled time per fixed step.
+    public const float FixedStep = 1f / StepsPerSecond;
 
     private float _timeScale = 1f;
 

@@ -6,12 +6,8 @@ namespace Tumbledown.Engine.Tweens;
 /// One property of an object moving from its value at the tween's start to an end value, over seconds
 /// of scaled time (or real time, see `SetRealTime`). Made by `TweenManager`; configure it in the frame
 /// that creates it.
-///
-/// Tweens are pooled: once one has completed or been killed its object is reused for a later tween.
-/// Do not keep the reference past that point; keep `Handle` if you need to ask later.
-public sealed class Tween : IPlayable
+public sealed class Tween : Playable<Tween>
 {
-    private TweenManager _manager = null!;
     private TweenKind _kind;
     private Vector2 _from;
     private Vector2 _to;
@@ -22,13 +18,6 @@ public sealed class Tween : IPlayable
     private LoopType _loopType;
     private Ease _ease;
     private double _elapsed;
-    private bool _completed;
-    private bool _killed;
-    private Action? _onUpdate;
-    private Action<Tween>? _onUpdateWithTween;
-    private Action? _onComplete;
-    private Action<Tween>? _onCompleteWithTween;
-    private int _version;
 
     internal Tween() { }
 
@@ -38,34 +27,7 @@ public sealed class Tween : IPlayable
     /// Seconds of one loop.
     public float Duration => (float)_duration;
 
-    /// Runs on real time (keeps going while the time scale is 0). Ignored inside a sequence, whose
-    /// clock drives its steps.
-    public bool IsRealTime { get; private set; }
-
-    /// Waiting to start or running: neither completed nor killed.
-    public bool IsActive => !_completed && !_killed;
-
-    /// Free for the game: a cached callback can read it instead of capturing state in a closure.
-    public object? Data { get; set; }
-
-    /// Free for the game, like `Data`.
-    public int Id { get; set; }
-
-    public TweenHandle Handle => new(this);
-
-    int IPlayable.Version => _version;
-
-    /// Has captured its start value (standalone: its first frame; in a sequence: its step's start).
-    internal bool Started { get; private set; }
-
-    /// Taken by the manager's update list; from then on it can no longer join a sequence.
-    internal bool Scheduled { get; set; }
-
-    internal long CreatedFrame { get; private set; }
-
     internal TweenSequence? Sequence { get; set; }
-
-    internal TweenManager Manager => _manager;
 
     /// Seconds of all loops; infinite for endless loops.
     internal double TotalDuration => _loops < 0 ? double.PositiveInfinity : _duration * _loops;
@@ -90,66 +52,14 @@ public sealed class Tween : IPlayable
         return this;
     }
 
-    public Tween SetRealTime(bool realTime = true)
-    {
-        IsRealTime = realTime;
-        return this;
-    }
-
-    public Tween SetData(object? data, int id = 0)
-    {
-        Data = data;
-        Id = id;
-        return this;
-    }
-
-    /// After every update of the tween, including its last. Replaces an earlier callback of this form.
-    public Tween OnUpdate(Action callback)
-    {
-        _onUpdate = callback;
-        return this;
-    }
-
-    /// As `OnUpdate(Action)`, handing over the tween so a cached delegate can read `Data` and `Id`.
-    public Tween OnUpdate(Action<Tween> callback)
-    {
-        _onUpdateWithTween = callback;
-        return this;
-    }
-
-    /// Once, when the tween completes (after its last `OnUpdate`). Not called when it is killed.
-    public Tween OnComplete(Action callback)
-    {
-        _onComplete = callback;
-        return this;
-    }
-
-    /// As `OnComplete(Action)`, handing over the tween (valid until the callback returns).
-    public Tween OnComplete(Action<Tween> callback)
-    {
-        _onCompleteWithTween = callback;
-        return this;
-    }
-
-    /// Stops where it is; no callback of this tween runs again.
-    public void Kill()
-    {
-        if (!IsActive)
-            return;
-        _killed = true;
-        _manager.MarkDirty();
-    }
-
-    internal void Setup(TweenManager manager, TweenKind kind, SceneObject target, Vector2 to, double duration, long frame)
+    internal void Setup(TweenKind kind, SceneObject target, Vector2 to, double duration)
     {
         if (!(duration >= 0))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "Seconds, zero or more.");
-        _manager = manager;
         _kind = kind;
         Target = target;
         _to = to;
         _duration = duration;
-        CreatedFrame = frame;
     }
 
     internal void SetupValue(float from, Action<float>? setter, Action<Tween, float>? setterWithTween)
@@ -181,7 +91,7 @@ public sealed class Tween : IPlayable
     }
 
     /// Standalone: starts on the first call, then moves on by `seconds` of its clock.
-    internal void Advance(double seconds)
+    internal override void Advance(double seconds)
     {
         if (!Started)
             Begin();
@@ -194,51 +104,25 @@ public sealed class Tween : IPlayable
     {
         bool done = elapsed >= TotalDuration - TweenManager.TimeEpsilon;
         Apply(done, elapsed);
-        _onUpdate?.Invoke();
-        if (_killed)
-            return;
-        _onUpdateWithTween?.Invoke(this);
-        if (!done || _killed)
-            return;
-        _completed = true;
-        _manager.MarkDirty();
-        _onComplete?.Invoke();
-        if (_killed)
-            return;
-        _onCompleteWithTween?.Invoke(this);
+        Report(done);
     }
 
-    /// Marks it killed without telling anyone (its sequence is going away).
-    internal void KillQuietly() => _killed = true;
+    internal override bool Involves(SceneObject target) => Target == target;
 
-    internal void Recycle()
+    internal override void Recycle()
     {
-        _version++;
-        _manager = null!;
+        ResetShared();
         Target = null!;
         _setter = null;
         _setterWithTween = null;
-        _onUpdate = null;
-        _onUpdateWithTween = null;
-        _onComplete = null;
-        _onCompleteWithTween = null;
-        Data = null;
-        Id = 0;
         _from = default;
         _to = default;
         _loops = 1;
         _loopType = LoopType.Restart;
         _ease = Ease.Linear;
         _elapsed = 0;
-        _completed = false;
-        _killed = true; // inactive while pooled
-        IsRealTime = false;
-        Started = false;
-        Scheduled = false;
         Sequence = null;
     }
-
-    internal void Revive() => _killed = false;
 
     private void Apply(bool done, double elapsed)
     {

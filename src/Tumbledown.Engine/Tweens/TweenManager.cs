@@ -12,8 +12,8 @@ namespace Tumbledown.Engine.Tweens;
 /// N completes in frame N+50, exactly 1 s of clock time later. A zero-second tween completes in its
 /// first update. Once started, a tween is updated only in frames where its clock moves.
 ///
-/// Lifetime: deactivating the target does not stop a tween (a pickup flying to the counter may be
-/// hidden early and still relies on its completion). Destroying the target (or a value tween's
+/// Lifetime: deactivating the target does not stop a tween (an object hidden before its move ends
+/// may still rely on the completion). Destroying the target (or a value tween's
 /// owner, or any target of a sequence's steps) kills it, as do `Kill` and `Kill(target)`; a killed
 /// tween runs no more callbacks. Callbacks may kill or start tweens: new ones wait in a buffer for the
 /// next frame, killed ones are skipped and leave the lists at the end of the update.
@@ -26,33 +26,15 @@ public sealed class TweenManager
     internal const double TimeEpsilon = 1e-5;
 
     private readonly GameClock _clock;
-    private readonly List<Tween> _tweens = [];
-    private readonly List<Tween> _newTweens = [];
-    private readonly List<TweenSequence> _sequences = [];
-    private readonly List<TweenSequence> _newSequences = [];
-    private readonly Stack<Tween> _tweenPool = new();
-    private readonly Stack<TweenSequence> _sequencePool = new();
+    // Tweens are advanced before sequences in every frame.
+    private readonly Schedule<Tween> _tweens = new(static () => new Tween());
+    private readonly Schedule<TweenSequence> _sequences = new(static () => new TweenSequence());
     private bool _dirty;
 
     public TweenManager(GameClock clock) => _clock = clock;
 
     /// Standalone tweens and sequences waiting to start or running (a sequence counts once).
-    public int Count
-    {
-        get
-        {
-            int count = 0;
-            foreach (Tween t in _tweens)
-                count += t.IsActive ? 1 : 0;
-            foreach (Tween t in _newTweens)
-                count += t.IsActive ? 1 : 0;
-            foreach (TweenSequence s in _sequences)
-                count += s.IsActive ? 1 : 0;
-            foreach (TweenSequence s in _newSequences)
-                count += s.IsActive ? 1 : 0;
-            return count;
-        }
-    }
+    public int Count => _tweens.ActiveCount + _sequences.ActiveCount;
 
     /// Moves the world position to `to` over `duration` seconds.
     public Tween Move(SceneObject target, Vector2 to, float duration) =>
@@ -91,19 +73,17 @@ public sealed class TweenManager
     /// An empty sequence; `owner`, if given, kills it when destroyed.
     public TweenSequence Sequence(SceneObject? owner = null)
     {
-        TweenSequence sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new TweenSequence();
-        sequence.Setup(this, owner, _clock.FrameCount);
-        _newSequences.Add(sequence);
+        TweenSequence sequence = _sequences.Rent(this, _clock.FrameCount);
+        sequence.Setup(owner);
+        _sequences.Add(sequence);
         return sequence;
     }
 
     /// Kills every tween and sequence that moves `target` or is owned by it.
     public void Kill(SceneObject target)
     {
-        KillIn(_tweens, target);
-        KillIn(_newTweens, target);
-        KillIn(_sequences, target);
-        KillIn(_newSequences, target);
+        _tweens.Kill(target);
+        _sequences.Kill(target);
     }
 
     /// Called by `Scene.Destroy` for every object it destroys (a scene unload destroys them all).
@@ -113,133 +93,31 @@ public sealed class TweenManager
     internal void Update()
     {
         long frame = _clock.FrameCount;
-        TakeNew(frame);
+        _tweens.TakeNew(frame);
+        _sequences.TakeNew(frame);
+        _tweens.Advance(_clock.DeltaTime, _clock.RealDeltaTime);
+        _sequences.Advance(_clock.DeltaTime, _clock.RealDeltaTime);
 
-        double scaled = _clock.DeltaTime;
-        double real = _clock.RealDeltaTime;
-        // Callbacks below add only to the buffers, so these lists hold still while we walk them.
-        foreach (Tween tween in _tweens)
-        {
-            if (!tween.IsActive)
-                continue;
-            double dt = tween.IsRealTime ? real : scaled;
-            if (dt > 0 || !tween.Started)
-                tween.Advance(dt);
-        }
-        foreach (TweenSequence sequence in _sequences)
-        {
-            if (!sequence.IsActive)
-                continue;
-            double dt = sequence.IsRealTime ? real : scaled;
-            if (dt > 0 || !sequence.Started)
-                sequence.Advance(dt);
-        }
-
-        if (_dirty)
-            Sweep();
+        if (!_dirty)
+            return;
+        _dirty = false;
+        _tweens.Sweep();
+        _sequences.Sweep();
     }
 
     internal void MarkDirty() => _dirty = true;
 
     /// A new tween is leaving the buffer for a sequence, which drives and recycles it from now on.
-    internal void Adopt(Tween tween) => _newTweens.Remove(tween);
+    internal void Adopt(Tween tween) => _tweens.Adopt(tween);
+
+    /// A sequence going back to its pool hands its tweens back here.
+    internal void Release(Tween tween) => _tweens.Release(tween);
 
     private Tween Create(TweenKind kind, SceneObject target, Vector2 to, float duration)
     {
-        Tween tween = _tweenPool.Count > 0 ? _tweenPool.Pop() : new Tween();
-        tween.Revive();
-        tween.Setup(this, kind, target, to, duration, _clock.FrameCount);
-        _newTweens.Add(tween);
+        Tween tween = _tweens.Rent(this, _clock.FrameCount);
+        tween.Setup(kind, target, to, duration);
+        _tweens.Add(tween);
         return tween;
-    }
-
-    /// Moves the buffered tweens and sequences made before this frame into the update lists.
-    private void TakeNew(long frame)
-    {
-        int kept = 0;
-        for (int i = 0; i < _newTweens.Count; i++)
-        {
-            Tween tween = _newTweens[i];
-            if (!tween.IsActive)
-                Release(tween);
-            else if (tween.CreatedFrame < frame)
-            {
-                tween.Scheduled = true;
-                _tweens.Add(tween);
-            }
-            else
-                _newTweens[kept++] = tween;
-        }
-        _newTweens.RemoveRange(kept, _newTweens.Count - kept);
-
-        kept = 0;
-        for (int i = 0; i < _newSequences.Count; i++)
-        {
-            TweenSequence sequence = _newSequences[i];
-            if (!sequence.IsActive)
-                Release(sequence);
-            else if (sequence.CreatedFrame < frame)
-                _sequences.Add(sequence);
-            else
-                _newSequences[kept++] = sequence;
-        }
-        _newSequences.RemoveRange(kept, _newSequences.Count - kept);
-    }
-
-    /// Drops completed and killed entries from the update lists, back into their pools.
-    private void Sweep()
-    {
-        _dirty = false;
-        int kept = 0;
-        for (int i = 0; i < _tweens.Count; i++)
-        {
-            Tween tween = _tweens[i];
-            if (tween.IsActive)
-                _tweens[kept++] = tween;
-            else
-                Release(tween);
-        }
-        _tweens.RemoveRange(kept, _tweens.Count - kept);
-
-        kept = 0;
-        for (int i = 0; i < _sequences.Count; i++)
-        {
-            TweenSequence sequence = _sequences[i];
-            if (sequence.IsActive)
-                _sequences[kept++] = sequence;
-            else
-                Release(sequence);
-        }
-        _sequences.RemoveRange(kept, _sequences.Count - kept);
-    }
-
-    private void Release(Tween tween)
-    {
-        tween.Recycle();
-        _tweenPool.Push(tween);
-    }
-
-    private void Release(TweenSequence sequence)
-    {
-        sequence.Recycle(_tweenPool);
-        _sequencePool.Push(sequence);
-    }
-
-    private static void KillIn(List<Tween> tweens, SceneObject target)
-    {
-        foreach (Tween tween in tweens)
-        {
-            if (tween.IsActive && tween.Target == target)
-                tween.Kill();
-        }
-    }
-
-    private static void KillIn(List<TweenSequence> sequences, SceneObject target)
-    {
-        foreach (TweenSequence sequence in sequences)
-        {
-            if (sequence.IsActive && sequence.Involves(target))
-                sequence.Kill();
-        }
     }
 }

@@ -7,23 +7,13 @@ namespace Tumbledown.Engine.Tweens;
 /// real with `SetRealTime`); the steps' own clock flags are ignored. A step captures its start value
 /// when the sequence reaches it, so a move appended after another starts where that one ended.
 /// Build it in the frame that creates it: steps cannot be added once it runs.
-///
-/// Pooled like `Tween`: do not keep the reference after it completes or is killed.
-public sealed class TweenSequence : IPlayable
+public sealed class TweenSequence : Playable<TweenSequence>
 {
     // Kept sorted by start time (stable), so one pass in order runs the steps a frame reaches.
     private readonly List<SequenceStep> _steps = [];
-    private TweenManager _manager = null!;
     private double _duration;
     private double _lastStart;
     private double _elapsed;
-    private bool _completed;
-    private bool _killed;
-    private int _version;
-    private Action? _onUpdate;
-    private Action<TweenSequence>? _onUpdateWithSequence;
-    private Action? _onComplete;
-    private Action<TweenSequence>? _onCompleteWithSequence;
 
     internal TweenSequence() { }
 
@@ -32,24 +22,6 @@ public sealed class TweenSequence : IPlayable
 
     /// Optional object whose destruction kills the sequence (it also dies with any of its steps' targets).
     public SceneObject? Owner { get; private set; }
-
-    public bool IsRealTime { get; private set; }
-
-    public bool IsActive => !_completed && !_killed;
-
-    /// Free for the game: a cached callback can read it instead of capturing state in a closure.
-    public object? Data { get; set; }
-
-    /// Free for the game, like `Data`.
-    public int Id { get; set; }
-
-    public TweenHandle Handle => new(this);
-
-    int IPlayable.Version => _version;
-
-    internal bool Started { get; private set; }
-
-    internal long CreatedFrame { get; private set; }
 
     /// Starts when everything added so far has ended.
     public TweenSequence Append(Tween tween)
@@ -104,66 +76,17 @@ public sealed class TweenSequence : IPlayable
         return this;
     }
 
-    public TweenSequence SetRealTime(bool realTime = true)
+    /// Every step where it is stops; none of its callbacks or its steps' runs again.
+    private protected override void OnKilled()
     {
-        IsRealTime = realTime;
-        return this;
-    }
-
-    public TweenSequence SetData(object? data, int id = 0)
-    {
-        Data = data;
-        Id = id;
-        return this;
-    }
-
-    /// After every update of the sequence (after its steps), including its last.
-    public TweenSequence OnUpdate(Action callback)
-    {
-        _onUpdate = callback;
-        return this;
-    }
-
-    public TweenSequence OnUpdate(Action<TweenSequence> callback)
-    {
-        _onUpdateWithSequence = callback;
-        return this;
-    }
-
-    /// Once, when the whole timeline has run (after its last `OnUpdate`). Not called when it is killed.
-    public TweenSequence OnComplete(Action callback)
-    {
-        _onComplete = callback;
-        return this;
-    }
-
-    public TweenSequence OnComplete(Action<TweenSequence> callback)
-    {
-        _onCompleteWithSequence = callback;
-        return this;
-    }
-
-    /// Stops every step where it is; no callback of the sequence or its steps runs again.
-    public void Kill()
-    {
-        if (!IsActive)
-            return;
-        _killed = true;
         foreach (SequenceStep step in _steps)
             step.Tween?.KillQuietly();
-        _manager.MarkDirty();
     }
 
-    internal void Setup(TweenManager manager, SceneObject? owner, long frame)
-    {
-        _manager = manager;
-        Owner = owner;
-        CreatedFrame = frame;
-        _killed = false;
-    }
+    internal void Setup(SceneObject? owner) => Owner = owner;
 
     /// The owner, or the target of any step.
-    internal bool Involves(SceneObject target)
+    internal override bool Involves(SceneObject target)
     {
         if (Owner == target)
             return true;
@@ -176,7 +99,7 @@ public sealed class TweenSequence : IPlayable
     }
 
     /// Moves the timeline on by `seconds` of its clock, running every step it reaches in start order.
-    internal void Advance(double seconds)
+    internal override void Advance(double seconds)
     {
         Started = true;
         _elapsed += seconds;
@@ -190,52 +113,26 @@ public sealed class TweenSequence : IPlayable
             if (step.Start > now + TweenManager.TimeEpsilon)
                 break;
             RunStep(ref step, now);
-            if (_killed)
+            if (IsKilled)
                 return;
         }
-
-        _onUpdate?.Invoke();
-        if (_killed)
-            return;
-        _onUpdateWithSequence?.Invoke(this);
-        if (_killed || now < _duration - TweenManager.TimeEpsilon)
-            return;
-        _completed = true;
-        _manager.MarkDirty();
-        _onComplete?.Invoke();
-        if (_killed)
-            return;
-        _onCompleteWithSequence?.Invoke(this);
+        Report(now >= _duration - TweenManager.TimeEpsilon);
     }
 
     /// Hands its tweens back to the pool and forgets everything.
-    internal void Recycle(Stack<Tween> tweenPool)
+    internal override void Recycle()
     {
         foreach (SequenceStep step in _steps)
         {
             if (step.Tween is { } tween)
-            {
-                tween.Recycle();
-                tweenPool.Push(tween);
-            }
+                Manager.Release(tween);
         }
         _steps.Clear();
-        _version++;
-        _manager = null!;
+        ResetShared();
         Owner = null;
         _duration = 0;
         _lastStart = 0;
         _elapsed = 0;
-        _completed = false;
-        _killed = true; // inactive while pooled
-        Started = false;
-        IsRealTime = false;
-        Data = null;
-        Id = 0;
-        _onUpdate = null;
-        _onUpdateWithSequence = null;
-        _onComplete = null;
-        _onCompleteWithSequence = null;
     }
 
     private void RunStep(ref SequenceStep step, double now)
@@ -244,7 +141,7 @@ public sealed class TweenSequence : IPlayable
         {
             step.Done = true;
             step.Callback?.Invoke();
-            if (!_killed)
+            if (!IsKilled)
                 step.SequenceCallback?.Invoke(this);
             return;
         }
@@ -266,11 +163,11 @@ public sealed class TweenSequence : IPlayable
     private void AddTween(double start, Tween tween)
     {
         ThrowIfStarted();
-        if (tween.Manager != _manager)
+        if (tween.Manager != Manager)
             throw new ArgumentException("The tween belongs to another manager.", nameof(tween));
         if (!tween.IsActive || tween.Scheduled || tween.Started || tween.Sequence is not null)
             throw new ArgumentException("Only a new tween, not yet started and in no sequence, can be added.", nameof(tween));
-        _manager.Adopt(tween);
+        Manager.Adopt(tween);
         tween.Sequence = this;
         AddStep(new SequenceStep { Start = start, Tween = tween });
         _duration = Math.Max(_duration, start + tween.TotalDuration);

@@ -5,7 +5,7 @@ namespace Tumbledown.Engine.Ui;
 
 /// Marks a root object as a UI canvas: its descendants are laid out by `RectPlacement` on a
 /// 1080 × 1920 reference canvas scaled to the viewport, and drawn after the world. Canvases draw in
-/// scene order, the loaded scene's first and those kept across loads on top (the fader covers all).
+/// scene order, the loaded scene's first and those kept across loads on top (a screen fade covers all).
 /// The canvas object's own position, scale and placement are ignored: it is the whole screen.
 public sealed class Canvas : Component
 {

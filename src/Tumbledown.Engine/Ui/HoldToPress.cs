@@ -5,7 +5,7 @@ namespace Tumbledown.Engine.Ui;
 
 /// Presses its UI object while keys or pad controls are held, and releases it when they are let go,
 /// through the same pointer path a touch takes. Losing the window's focus lets go of everything.
-public sealed class HoldToPress : Behaviour
+public sealed class HoldToPress : Behaviour, IUpdatable
 {
     private readonly Func<InputState, bool> _held;
     private UiInput? _ui;
@@ -15,7 +15,7 @@ public sealed class HoldToPress : Behaviour
 
     public override void Start() => _ui = UiInput.Of(Runtime);
 
-    public override void Update()
+    public void Update()
     {
         if (_ui is null)
             return;

@@ -5,7 +5,7 @@ using Tumbledown.Engine.Objects;
 namespace Tumbledown.Engine.Ui;
 
 /// Where a UI element appears in the world right now: the world point under its centre, seen
-/// through a camera. Pickups fly to the display this way.
+/// through a camera: a world object can fly to a UI element this way.
 public static class UiToWorld
 {
     public static Vector2 Centre(SceneObject uiObject, Camera camera)

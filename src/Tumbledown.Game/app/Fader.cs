@@ -4,7 +4,7 @@ using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.App;
 
-/// Every change of scene goes through here: cover the screen, load the scene, uncover it. The fader
+/// Every change of scene goes through here (asked of SceneFlow, which holds the one fader): cover the screen, load the scene, uncover it. The fader
 /// that starts first lives on across loads; a scene that brings another one loses it at its first frame.
 public sealed class Fader : Behaviour
 {
@@ -14,16 +14,11 @@ public sealed class Fader : Behaviour
     /// Seconds of real time for covering and for uncovering: a paused run (time scale 0) still fades.
     public const float FadeSeconds = 0.5f;
 
-    /// The one fader of the game. Per thread: the game runs on one thread, and test games running
-    /// side by side on others must not see each other's fader.
-    [ThreadStatic]
-    public static Fader? instance;
-
     /// Full-screen panel, inactive except during a fade.
-    public SceneObject fadePanel = null!;
+    internal SceneObject fadePanel = null!;
 
     /// Plays "FadeIn" and "FadeOut" on the panel, on real time.
-    public Animator fadeAnim = null!;
+    internal Animator fadeAnim = null!;
 
     public override void Start() => MakeSingleton();
 
@@ -47,13 +42,11 @@ public sealed class Fader : Behaviour
 
     private void MakeSingleton()
     {
-        // A fader left by an earlier game on this thread (destroyed, or of another runtime) counts as none.
-        if (instance is { } live && live != this && !live.SceneObject.IsDestroyed && live.Runtime == Runtime)
+        if (!SceneFlow.Of(Runtime).Claim(this))
         {
             Scene.Destroy(SceneObject);
             return;
         }
-        instance = this;
         Runtime.KeepAcrossLoads(SceneObject);
     }
 }

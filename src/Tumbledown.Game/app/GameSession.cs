@@ -7,6 +7,7 @@ using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
@@ -16,8 +17,9 @@ namespace Tumbledown.App;
 /// art, and both scenes registered by name. The window and the headless runner both start here.
 public sealed class GameSession : IDisposable
 {
-    private GameSession(string dataFolder, Settings settings, PreferenceStore store, GameRuntime runtime, GameArt art, Task soundsReady)
+    private GameSession(string dataFolder, Settings settings, PreferenceStore store, GamePreferences preferences, GameRuntime runtime, GameArt art, Task soundsReady)
     {
+        Preferences = preferences;
         SoundsReady = soundsReady;
         DataFolder = dataFolder;
         Settings = settings;
@@ -31,6 +33,9 @@ public sealed class GameSession : IDisposable
     public Settings Settings { get; }
 
     public PreferenceStore Store { get; }
+
+    /// The saved keys and the process-wide copies of the best score and the sound switch.
+    public GamePreferences Preferences { get; }
 
     public GameRuntime Runtime { get; }
 
@@ -60,13 +65,21 @@ public sealed class GameSession : IDisposable
         UiInput.Install(runtime);
         // No ad network is wired yet: unless one is handed in, no video is ever available.
         runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new NoAdNetwork());
-        GamePreferences.Use(store, runtime.Listener, clock);
+        GamePreferences preferences = GamePreferences.Install(runtime, store);
 
         var art = new GameArt(Sprites);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
         runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
-        return new GameSession(dataFolder, settings, store, runtime, art, soundsReady);
+        return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }
 
-    public void Dispose() => Store.Dispose();
+    /// The window lost the focus: a run in play pauses.
+    public void OnFocusLost() => Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
+
+    /// Closes the store, after a last try to save a result still kept in memory.
+    public void Dispose()
+    {
+        Preferences.SaveBeforeClosing();
+        Store.Dispose();
+    }
 }

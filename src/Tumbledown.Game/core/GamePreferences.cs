@@ -1,33 +1,40 @@
 using System.Globalization;
+using Tumbledown.Engine;
 using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Core;
 
-/// The one place that knows the saved keys, their defaults and encodings. Static, so it is bound
-/// once at start-up with Use (the program before its first scene; tests before each case).
+/// The one place that knows the saved keys, their defaults and encodings. One per game session,
+/// kept with the objects that live across scene loads; behaviours find it once when they wake.
 /// Every write saves at once except firstDay; the store commits every write anyway, so
 /// firstDay's text is kept too.
-public static class GamePreferences
+public sealed class GamePreferences
 {
     // Calendar days: "1" claimed, "0" not.
     private const char Claimed = '1';
     private const char Unclaimed = '0';
     private const string DefaultRewards = "0";
 
-    private static PreferenceStore? _store;
-    private static Listener? _listener;
-    private static TimeProvider _clock = TimeProvider.System;
+    /// How long a save waits for another program holding the store's write lock: it runs in a frame.
+    public static readonly TimeSpan SaveLockWait = TimeSpan.FromMilliseconds(250);
+
+    private readonly PreferenceStore _store;
+    private readonly Listener _listener;
+    private readonly TimeProvider _clock;
+    private readonly UnsavedResult _unsaved = new();
+    private readonly Func<PreferenceTransaction, int?> _writeUnsaved;
 
     /// Copy of the stored best score, refreshed by setBestScore (the game-over panel shows it).
-    public static int bestScore;
+    public int bestScore;
 
     /// True when sound is on; loaded by UpdateSoundState or set by the run screen at its start.
-    public static bool soundState;
+    public bool soundState;
 
-    /// Binds the store, the global listener and the clock (local time for firstDay), and returns
-    /// the two copies to their first state: bestScore 0, soundState false.
-    public static void Use(PreferenceStore store, Listener listener, TimeProvider clock)
+    /// The store, the global listener and the clock (local time for firstDay); bestScore starts at
+    /// 0 and soundState off.
+    public GamePreferences(PreferenceStore store, Listener listener, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(listener);
@@ -35,28 +42,77 @@ public static class GamePreferences
         _store = store;
         _listener = listener;
         _clock = clock;
-        bestScore = 0;
-        soundState = false;
+        _writeUnsaved = _unsaved.WriteTo;
     }
+
+    /// Makes these the preferences of the game run by runtime (its listener and local clock).
+    public static GamePreferences Install(GameRuntime runtime, PreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var preferences = new GamePreferences(store, runtime.Listener, runtime.TimeProvider);
+        if (runtime.Persistent.GetService(_ => preferences) != preferences)
+            throw new InvalidOperationException("this game already has its preferences");
+        runtime.AddFrameSystem(new SaveRetry(preferences));
+        return preferences;
+    }
+
+    /// The preferences of the game run by runtime; the session installs them before any scene.
+    public static GamePreferences Of(GameRuntime runtime) =>
+        runtime.Persistent.TryGetService<GamePreferences>()
+        ?? throw new InvalidOperationException("GamePreferences.Install must be called before the preferences are used");
 
     /// Adds score (may be negative: a purchase) to the banana total.
-    public static void SetTotalScore(int score)
+    public void SetTotalScore(int score)
     {
-        Store.AddInt(PreferenceKeys.TotalScore, score, 0);
-        Store.Save();
+        _unsaved.AddToTotal(score);
+        SaveUnsaved(SaveLockWait);
     }
 
-    public static int GetTotalScore() => Store.GetInt(PreferenceKeys.TotalScore, 0);
+    /// The stored total, plus what is kept in memory until it can be saved.
+    public int GetTotalScore() => Saturate((long)Store.GetInt(PreferenceKeys.TotalScore, 0) + _unsaved.Bananas);
 
     /// Keeps the higher of the stored best and score, and copies the result into bestScore.
-    public static void setBestScore(int score)
+    public void setBestScore(int score)
     {
-        // One transaction: a second copy of the game cannot slip a higher best in between.
-        bestScore = Store.MaxInt(PreferenceKeys.BestScore, score, 0);
-        Store.Save();
+        _unsaved.OfferBest(score);
+        SaveUnsaved(SaveLockWait);
     }
 
-    public static void UpdateSoundState()
+    /// The end of a run: setBestScore and SetTotalScore with the run's score, written in one
+    /// transaction so that neither is saved without the other. When the store cannot take them
+    /// now, the result is kept in memory (bestScore and GetTotalScore include it), the failure is
+    /// logged in one line, and SaveRetry tries again until it is saved or the game closes.
+    public void SaveRunResult(int score)
+    {
+        _unsaved.OfferBest(score);
+        _unsaved.AddToTotal(score);
+        SaveUnsaved(SaveLockWait);
+    }
+
+    /// True while a result is kept in memory because the store could not take it.
+    public bool IsSavePending => _unsaved.Any;
+
+    /// Raised when IsSavePending changes.
+    public event Action? SavePendingChanged;
+
+    /// False when nothing is kept after the game ends: the store could not be opened for writing,
+    /// so the game plays from a copy in memory.
+    public bool KeepsProgress => !Store.IsInMemory;
+
+    /// Tries once more, without waiting for another program's lock, to save what is kept in memory.
+    public bool RetrySave() => SaveUnsaved(TimeSpan.Zero);
+
+    /// The last try, as the game closes: it may wait as long as any other write.
+    public void SaveBeforeClosing()
+    {
+        if (!_unsaved.Any)
+            return;
+        int bananas = _unsaved.Bananas;
+        if (!SaveUnsaved(lockWait: null))
+            Log.Error($"the game closes with a run's result unsaved: {bananas} bananas and a best of {bestScore} are lost");
+    }
+
+    public void UpdateSoundState()
     {
         Listener listener = Audio;
         listener.Paused = false;
@@ -64,7 +120,7 @@ public static class GamePreferences
         listener.Volume = soundState ? 1f : 0f;
     }
 
-    public static void changeSoundState()
+    public void changeSoundState()
     {
         soundState = !soundState;
         Store.SetString(PreferenceKeys.SoundState, soundState ? PreferenceKeys.TrueText : PreferenceKeys.FalseText);
@@ -72,30 +128,30 @@ public static class GamePreferences
         Store.Save();
     }
 
-    public static void saveRewards(string name) => SetFlag(name);
+    public void saveRewards(string name) => SetFlag(name);
 
-    public static bool getRewards(string name) => IsFlagSet(name);
+    public bool getRewards(string name) => IsFlagSet(name);
 
-    public static void setActivePlayer(string value)
+    public void setActivePlayer(string value)
     {
         Store.SetString(PreferenceKeys.ActivePlayer, value);
         Store.Save();
     }
 
-    public static string getActivePlayer() => Store.GetString(PreferenceKeys.ActivePlayer, PreferenceKeys.DefaultPlayer);
+    public string getActivePlayer() => Store.GetString(PreferenceKeys.ActivePlayer, PreferenceKeys.DefaultPlayer);
 
-    public static void saveUnlockPlayer(string name) => SetFlag(name);
+    public void saveUnlockPlayer(string name) => SetFlag(name);
 
-    public static bool getUnlockPlayer(string name) => IsFlagSet(name);
+    public bool getUnlockPlayer(string name) => IsFlagSet(name);
 
-    public static void saveUnlockLevel(string name) => SetFlag(name);
+    public void saveUnlockLevel(string name) => SetFlag(name);
 
-    public static bool getUnlockLevel(string name) => IsFlagSet(name);
+    public bool getUnlockLevel(string name) => IsFlagSet(name);
 
     /// Starts the reward calendar on the first call: stores the local date and time in the
     /// current culture's general form (short date, a space, long time), unless a date is already
     /// stored; a stored minimum date counts as none. Does not call Save.
-    public static void firstDay()
+    public void firstDay()
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
         string pattern = format.ShortDatePattern + " " + format.LongTimePattern;
@@ -108,14 +164,14 @@ public static class GamePreferences
         Store.SetString(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
     }
 
-    public static void saveMaxDaysReward(int maxDays)
+    public void saveMaxDaysReward(int maxDays)
     {
         Store.SetInt(PreferenceKeys.MaxDaysReward, maxDays);
         Store.Save();
     }
 
     /// The claimed days, padded with "0" to the calendar length; a longer string is never cut.
-    public static string recoverRewards()
+    public string recoverRewards()
     {
         int days = Store.GetInt(PreferenceKeys.MaxDaysReward, 0);
         string rewards = Store.GetString(PreferenceKeys.RewardsString, DefaultRewards);
@@ -123,7 +179,7 @@ public static class GamePreferences
     }
 
     /// Marks day pos as claimed; pos must be below the calendar length.
-    public static void updateRewards(int pos)
+    public void updateRewards(int pos)
     {
         char[] days = recoverRewards().ToCharArray();
         days[pos] = Claimed;
@@ -131,11 +187,55 @@ public static class GamePreferences
         Store.Save();
     }
 
-    private static PreferenceStore Store =>
-        _store ?? throw new InvalidOperationException("GamePreferences.Use must be called before the preferences are used");
+    // Writes what is kept in memory in one transaction. lockWait null: the store's own wait.
+    private bool SaveUnsaved(TimeSpan? lockWait)
+    {
+        bool wasPending = _unsaved.Any && _unsaved.Failed;
+        try
+        {
+            int? best = Store.Write(_writeUnsaved, lockWait);
+            Store.Save();
+            if (best is int stored)
+                bestScore = stored;
+            _unsaved.Clear();
+            if (wasPending)
+            {
+                Log.Info("saved the run's result that was kept in memory");
+                SavePendingChanged?.Invoke();
+            }
+            return true;
+        }
+        catch (PreferenceWriteException e)
+        {
+            if (_unsaved.Best is int unsavedBest)
+                bestScore = Math.Max(StoredBestOrZero(), unsavedBest);
+            if (!wasPending)
+            {
+                _unsaved.Failed = true;
+                Log.Error($"could not save the run's result ({e.Message}); keeping it in memory and trying again");
+                SavePendingChanged?.Invoke();
+            }
+            return false;
+        }
+    }
 
-    private static Listener Audio =>
-        _listener ?? throw new InvalidOperationException("GamePreferences.Use must be called before the preferences are used");
+    private int StoredBestOrZero()
+    {
+        try
+        {
+            return Store.GetInt(PreferenceKeys.BestScore, 0);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return 0;
+        }
+    }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    private PreferenceStore Store => _store;
+
+    private Listener Audio => _listener;
 
     // Null where the culture's calendar starts after year 1 (Persian, Um al-Qura): no stored text matches then.
     private static string? MinimumDateText(string pattern, DateTimeFormatInfo format)
@@ -150,11 +250,11 @@ public static class GamePreferences
         }
     }
 
-    private static void SetFlag(string name)
+    private void SetFlag(string name)
     {
         Store.SetString(name, PreferenceKeys.TrueText);
         Store.Save();
     }
 
-    private static bool IsFlagSet(string name) => Store.GetString(name, "") == PreferenceKeys.TrueText;
+    private bool IsFlagSet(string name) => Store.GetString(name, "") == PreferenceKeys.TrueText;
 }

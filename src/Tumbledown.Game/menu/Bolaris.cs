@@ -6,16 +6,16 @@ namespace Tumbledown.Menu;
 /// The hero strolling across the menu: from mark 0 past mark 1 to mark 2, then mirrored back, with a
 /// new look (one of three) at each end. Every frame covers a fixed share of the remaining way, so
 /// the figure eases in towards each mark and turns once it is within half a unit.
-public sealed class Bolaris : Behaviour
+public sealed class Bolaris : Behaviour, IUpdatable
 {
     /// World units from the target at which a leg ends.
     public const float ArrivalDistance = 0.5f;
 
     /// The marks; elements 0, 1 and 2 are used.
-    public SceneObject[] positions = [];
+    internal SceneObject[] positions = [];
 
     /// Alternative looks; elements 0, 1 and 2 are used, one active at a time.
-    public SceneObject[] sprites = [];
+    internal SceneObject[] sprites = [];
 
     /// Leg of the walk, 0 to 3.
     public int state;
@@ -48,7 +48,7 @@ public sealed class Bolaris : Behaviour
         sprites[Runtime.Random.Range(0, Looks)].SetActive(true);
     }
 
-    public override void Update()
+    public void Update()
     {
         SceneObject target = state switch
         {

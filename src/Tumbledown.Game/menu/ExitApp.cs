@@ -5,13 +5,13 @@ namespace Tumbledown.Menu;
 
 /// The back key (Escape or Backspace): opens the exit prompt, and quits when the prompt is already
 /// open (even while it pops in). Only on platforms that have a back key.
-public sealed class ExitApp : Behaviour
+public sealed class ExitApp : Behaviour, IUpdatable
 {
-    public SceneObject panel = null!;
+    internal SceneObject panel = null!;
 
     public static bool HasBackKey(PlatformKind platform) => platform is PlatformKind.Desktop or PlatformKind.Android;
 
-    public override void Update()
+    public void Update()
     {
         if (!HasBackKey(Runtime.Platform) || !Runtime.Input.BackPressed)
             return;

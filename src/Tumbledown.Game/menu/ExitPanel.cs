@@ -10,7 +10,7 @@ public sealed class ExitPanel : Behaviour
 {
     public const float BaseScale = 1f;
 
-    public SceneObject bgImage = null!;
+    internal SceneObject bgImage = null!;
 
     public float prevScale = BaseScale;
 

@@ -9,7 +9,7 @@ public sealed class FakeButtons : Behaviour
     /// Seconds of scaled time from the click to the message.
     public const float OpenDelaySeconds = 0.3f;
 
-    public SceneObject message = null!;
+    internal SceneObject message = null!;
 
     public void OnClick() => StartRoutine(Coroutine1());
 

@@ -6,7 +6,7 @@ namespace Tumbledown.Menu;
 
 /// A looping burst of sparks on the UI: the object's children fly out from its centre, shrinking and
 /// fading, then start again, for as long as the object is active. Real time, as the pop-ups.
-public sealed class FireworksBurst : Behaviour
+public sealed class FireworksBurst : Behaviour, IUpdatable
 {
     /// Seconds of real time per burst.
     public const float PeriodSeconds = 0.9f;
@@ -30,7 +30,7 @@ public sealed class FireworksBurst : Behaviour
         Place(0f);
     }
 
-    public override void Update()
+    public void Update()
     {
         _time = (_time + Clock.RealDeltaTime) % PeriodSeconds;
         Place(_time / PeriodSeconds);

@@ -9,20 +9,20 @@ namespace Tumbledown.Menu;
 /// the main control when none is open, through the same path a click takes. A pop-up whose default
 /// control is not shown yet (still popping in) takes the key and does nothing. The back key is
 /// `ExitApp`'s.
-public sealed class MenuKeys : Behaviour
+public sealed class MenuKeys : Behaviour, IUpdatable
 {
     private readonly List<(SceneObject PopUp, SceneObject[] Controls)> _layers = [];
     private UiInput? _ui;
 
     /// Pressed when no pop-up is open.
-    public SceneObject mainControl = null!;
+    internal SceneObject mainControl = null!;
 
     /// Adds a pop-up under those added before; the first of `controls` that is shown is its default.
     public void AddLayer(SceneObject popUp, params SceneObject[] controls) => _layers.Add((popUp, controls));
 
     public override void Start() => _ui = UiInput.Of(Runtime);
 
-    public override void Update()
+    public void Update()
     {
         if (_ui is null || !ActivatePressed(Runtime.Input))
             return;

@@ -6,7 +6,7 @@ namespace Tumbledown.Menu;
 public sealed class Message : OkPopUp
 {
     /// The box itself: the object that carries this behaviour.
-    public SceneObject messagePopUp = null!;
+    internal SceneObject messagePopUp = null!;
 
     protected override SceneObject Box => messagePopUp;
 }

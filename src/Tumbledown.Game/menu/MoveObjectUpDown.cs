@@ -8,7 +8,7 @@ namespace Tumbledown.Menu;
 /// step up or down and one left or right, and each counter turns its direction at its bound. The
 /// counters are never reset, so the first turn comes halfway: after 6 steps vertically (then every
 /// 12) and after 5 horizontally (then every 10).
-public sealed class MoveObjectUpDown : Behaviour
+public sealed class MoveObjectUpDown : Behaviour, IFixedUpdatable
 {
     /// Counter units per fixed step.
     public const float CounterStep = 0.01f;
@@ -44,7 +44,7 @@ public sealed class MoveObjectUpDown : Behaviour
         right = Runtime.Random.Range(0, 2) == 0;
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         const float dt = GameClock.FixedStep;
         Vector2 position = SceneObject.Position;

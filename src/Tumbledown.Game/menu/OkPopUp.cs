@@ -11,9 +11,9 @@ public abstract class OkPopUp : Behaviour
     public const float BaseScale = 1.1f;
 
     /// Shown behind the box while it is open.
-    public SceneObject backGroundImage = null!;
+    internal SceneObject backGroundImage = null!;
 
-    public SceneObject okButton = null!;
+    internal SceneObject okButton = null!;
 
     public TweenHandle sequence;
 

@@ -9,7 +9,7 @@ public sealed class PlayButton : Behaviour
     /// Seconds of scaled time from the click to the list.
     public const float OpenDelaySeconds = 0.4f;
 
-    public SceneObject selectLevelPanel = null!;
+    internal SceneObject selectLevelPanel = null!;
 
     public bool wait;
 

@@ -8,10 +8,14 @@ namespace Tumbledown.Menu;
 /// Shows the banana total, read each time the display is activated.
 public sealed class ScorePanel : Behaviour
 {
-    public SceneObject text = null!;
+    internal SceneObject text = null!;
+
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void OnEnable() => UpdateScore();
 
     public void UpdateScore() =>
-        text.GetRequiredComponent<TextLabel>().Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+        text.GetRequiredComponent<TextLabel>().Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
 }

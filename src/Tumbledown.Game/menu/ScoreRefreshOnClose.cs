@@ -6,7 +6,7 @@ namespace Tumbledown.Menu;
 /// new total (that display reads the total only when it is activated).
 public sealed class ScoreRefreshOnClose : Behaviour
 {
-    public ScorePanel scorePanel = null!;
+    internal ScorePanel scorePanel = null!;
 
     public override void OnDisable() => scorePanel.UpdateScore();
 }

@@ -14,14 +14,14 @@ public sealed class SelectLevel : Behaviour
 {
     public const float BaseScale = 1f;
 
-    public TextLabel scoreTxt = null!;
+    internal TextLabel scoreTxt = null!;
 
-    public SceneObject bgImage = null!;
+    internal SceneObject bgImage = null!;
 
     /// True from an accepted click on level 1 until the list has closed.
     public bool wait;
 
-    public SoundSource audioSource = null!;
+    internal SoundSource audioSource = null!;
 
     public TweenHandle sequence;
 
@@ -30,19 +30,19 @@ public sealed class SelectLevel : Behaviour
     public float prevScale = BaseScale;
 
     /// The level buttons.
-    public SceneObject container = null!;
+    internal SceneObject container = null!;
 
     /// The banana display.
-    public SceneObject score = null!;
+    internal SceneObject score = null!;
 
-    public SceneObject helpImg = null!;
+    internal SceneObject helpImg = null!;
 
     /// Seconds of scaled time between the click on level 1 and the closing.
     public float waitTime = 0.1f;
 
-    public SceneObject errorMessage = null!;
+    internal SceneObject errorMessage = null!;
 
-    public SceneObject playerPanel = null!;
+    internal SceneObject playerPanel = null!;
 
     private readonly Action _closedToPlayers;
     private readonly Action _closed;
@@ -53,9 +53,13 @@ public sealed class SelectLevel : Behaviour
         _closed = CloseToMenu;
     }
 
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
+
     public override void OnEnable()
     {
-        scoreTxt.Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+        scoreTxt.Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
         ListView.PlaceContainer(container);
         bgImage.SetActive(true);
         prevScale = BaseScale;

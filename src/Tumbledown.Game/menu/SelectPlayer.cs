@@ -21,39 +21,39 @@ public sealed class SelectPlayer : Behaviour
     private const int LastSlot = 6;
 
     // What slots 2 to 6 show once unlocked.
-    public SceneObject selectPlayer2 = null!;
-    public SceneObject selectPlayer3 = null!;
-    public SceneObject selectPlayer4 = null!;
-    public SceneObject selectPlayer5 = null!;
-    public SceneObject selectPlayer6 = null!;
+    internal SceneObject selectPlayer2 = null!;
+    internal SceneObject selectPlayer3 = null!;
+    internal SceneObject selectPlayer4 = null!;
+    internal SceneObject selectPlayer5 = null!;
+    internal SceneObject selectPlayer6 = null!;
 
     // What they show while locked.
-    public SceneObject unlockPlayer2 = null!;
-    public SceneObject unlockPlayer3 = null!;
-    public SceneObject unlockPlayer4 = null!;
-    public SceneObject unlockPlayer5 = null!;
-    public SceneObject unlockPlayer6 = null!;
+    internal SceneObject unlockPlayer2 = null!;
+    internal SceneObject unlockPlayer3 = null!;
+    internal SceneObject unlockPlayer4 = null!;
+    internal SceneObject unlockPlayer5 = null!;
+    internal SceneObject unlockPlayer6 = null!;
 
-    public SceneObject buttonSelect2 = null!;
-    public SceneObject buttonSelect3 = null!;
-    public SceneObject buttonSelect4 = null!;
-    public SceneObject buttonSelect5 = null!;
-    public SceneObject buttonSelect6 = null!;
+    internal SceneObject buttonSelect2 = null!;
+    internal SceneObject buttonSelect3 = null!;
+    internal SceneObject buttonSelect4 = null!;
+    internal SceneObject buttonSelect5 = null!;
+    internal SceneObject buttonSelect6 = null!;
 
-    public SceneObject buttonUnlock2 = null!;
-    public SceneObject buttonUnlock3 = null!;
-    public SceneObject buttonUnlock4 = null!;
-    public SceneObject buttonUnlock5 = null!;
-    public SceneObject buttonUnlock6 = null!;
+    internal SceneObject buttonUnlock2 = null!;
+    internal SceneObject buttonUnlock3 = null!;
+    internal SceneObject buttonUnlock4 = null!;
+    internal SceneObject buttonUnlock5 = null!;
+    internal SceneObject buttonUnlock6 = null!;
 
-    public TextLabel scoreTxt = null!;
+    internal TextLabel scoreTxt = null!;
 
-    public SceneObject bgImage = null!;
+    internal SceneObject bgImage = null!;
 
     /// True while a select or unlock is in progress, and for good after a select.
     public bool wait;
 
-    public SoundSource audioSource = null!;
+    internal SoundSource audioSource = null!;
 
     public TweenHandle sequence;
 
@@ -62,27 +62,27 @@ public sealed class SelectPlayer : Behaviour
     public float prevScale = BaseScale;
 
     /// The character slots.
-    public SceneObject container = null!;
+    internal SceneObject container = null!;
 
     /// The banana display.
-    public SceneObject score = null!;
+    internal SceneObject score = null!;
 
-    public SceneObject helpImg = null!;
+    internal SceneObject helpImg = null!;
 
     /// Seconds of scaled time between an accepted click and its effect.
     public float waitTime = 0.1f;
 
     /// Bananas per character.
-    public int unlockPrice = 50;
+    internal int unlockPrice = 50;
 
-    public SceneObject fireworks2 = null!;
-    public SceneObject fireworks3 = null!;
-    public SceneObject fireworks4 = null!;
-    public SceneObject fireworks5 = null!;
-    public SceneObject fireworks6 = null!;
+    internal SceneObject fireworks2 = null!;
+    internal SceneObject fireworks3 = null!;
+    internal SceneObject fireworks4 = null!;
+    internal SceneObject fireworks5 = null!;
+    internal SceneObject fireworks6 = null!;
 
     /// Shown when the bananas do not suffice.
-    public SceneObject errorMessage = null!;
+    internal SceneObject errorMessage = null!;
 
     private static readonly string[] UnlockKeys =
     [
@@ -93,6 +93,8 @@ public sealed class SelectPlayer : Behaviour
     private readonly Action _closedToRun;
     private readonly Action _closed;
     private SceneObject[] _fireworks = [];
+    private GamePreferences _preferences = null!;
+    private SceneFlow _scenes = null!;
 
     public SelectPlayer()
     {
@@ -100,13 +102,18 @@ public sealed class SelectPlayer : Behaviour
         _closed = CloseToMenu;
     }
 
-    public override void Awake() => _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+    public override void Awake()
+    {
+        _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
+        _preferences = GamePreferences.Of(Runtime);
+        _scenes = SceneFlow.Of(Runtime);
+    }
 
     public override void Start()
     {
         for (int slot = FirstLockedSlot; slot <= LastSlot; slot++)
         {
-            if (GamePreferences.getUnlockPlayer(UnlockKey(slot)))
+            if (_preferences.getUnlockPlayer(UnlockKey(slot)))
                 ShowUnlocked(slot);
         }
     }
@@ -160,7 +167,7 @@ public sealed class SelectPlayer : Behaviour
         ListView.ToggleHelp(helpImg, container, score);
     }
 
-    public void UpdateScoreTxt() => scoreTxt.Text = GamePreferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+    public void UpdateScoreTxt() => scoreTxt.Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
 
     /// The character of a slot, 1 to 6, as stored as the active character.
     public static string CharacterOf(int slot) => Characters.Names[slot - 1];
@@ -202,7 +209,7 @@ public sealed class SelectPlayer : Behaviour
             yield break;
         wait = true;
         yield return Wait.ForSeconds(waitTime);
-        GamePreferences.setActivePlayer(CharacterOf(slot));
+        _preferences.setActivePlayer(CharacterOf(slot));
         // No reset of wait: the list is done until the run scene replaces it.
         LoadLevel();
     }
@@ -213,18 +220,18 @@ public sealed class SelectPlayer : Behaviour
             yield break;
         wait = true;
         yield return Wait.ForSeconds(waitTime);
-        if (GamePreferences.GetTotalScore() < unlockPrice)
+        if (_preferences.GetTotalScore() < unlockPrice)
         {
             errorMessage.SetActive(true);
         }
         else
         {
-            GamePreferences.SetTotalScore(-unlockPrice);
+            _preferences.SetTotalScore(-unlockPrice);
             UpdateScoreTxt();
             FireworksOf(slot).SetActive(true);
             audioSource.PlayOneShot(GameSounds.Fireworks, MenuSounds.Volume);
             audioSource.PlayOneShot(GameSounds.UnlockSound, MenuSounds.Volume);
-            GamePreferences.saveUnlockPlayer(UnlockKey(slot));
+            _preferences.saveUnlockPlayer(UnlockKey(slot));
             ShowUnlocked(slot);
         }
         wait = false;
@@ -235,10 +242,7 @@ public sealed class SelectPlayer : Behaviour
     private void StartRun()
     {
         CloseToMenu();
-        if (Fader.instance is { } fader && !fader.SceneObject.IsDestroyed && fader.Runtime == Runtime)
-            fader.LoadLevel(ObjectNames.GamePlayScene);
-        else
-            Runtime.LoadScene(ObjectNames.GamePlayScene); // a scene without a fader still plays
+        _scenes.LoadLevel(ObjectNames.GamePlayScene);
     }
 
     private void CloseToMenu()

@@ -9,7 +9,7 @@ public sealed class SettingsButton : Behaviour
     /// Seconds of scaled time from the click to the box.
     public const float OpenDelaySeconds = 0.4f;
 
-    public SceneObject settingsPanel = null!;
+    internal SceneObject settingsPanel = null!;
 
     public void OnClick() => StartRoutine(OpenSettingPanel());
 

@@ -6,7 +6,7 @@ namespace Tumbledown.Menu;
 public sealed class SettingsPanel : OkPopUp
 {
     /// The box itself: the object that carries this behaviour.
-    public SceneObject panel = null!;
+    internal SceneObject panel = null!;
 
     protected override SceneObject Box => panel;
 }

@@ -13,15 +13,19 @@ public sealed class SoundButton : Behaviour
     public const float SettleSeconds = 0.1f;
 
     /// The knob that moves.
-    public SceneObject soundButton = null!;
+    internal SceneObject soundButton = null!;
 
-    public SceneObject positionOff = null!;
+    internal SceneObject positionOff = null!;
 
-    public SceneObject positionOn = null!;
+    internal SceneObject positionOn = null!;
 
     public SoundSource audioSource = null!;
 
     public bool wait;
+
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void OnEnable()
     {
@@ -59,8 +63,8 @@ public sealed class SoundButton : Behaviour
         MenuSounds.Click(audioSource);
         wait = true;
         yield return Wait.ForSeconds(SettleSeconds);
-        GamePreferences.changeSoundState();
-        bool on = GamePreferences.soundState;
+        _preferences.changeSoundState();
+        bool on = _preferences.soundState;
         PlaceKnob(on);
         Runtime.Listener.Volume = on ? 1f : 0f;
         wait = false;
@@ -68,5 +72,5 @@ public sealed class SoundButton : Behaviour
 
     // The stored state as the menu loaded it: AudioSetup reads "soundState" when the menu comes up
     // and every switch writes through changeSoundState, so the copy and the store agree here.
-    private static bool StoredSoundOn() => GamePreferences.soundState;
+    private bool StoredSoundOn() => _preferences.soundState;
 }

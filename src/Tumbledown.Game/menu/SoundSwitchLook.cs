@@ -8,28 +8,31 @@ namespace Tumbledown.Menu;
 
 /// Keeps a sound switch looking like the sound state: the knob's speaker icon, a dimmed track while
 /// off, and the knob's place when another switch (the settings box's) flipped the state meanwhile.
-public sealed class SoundSwitchLook : Behaviour
+public sealed class SoundSwitchLook : Behaviour, IUpdatable
 {
     /// Track colour while sound is off: greyed.
     public static readonly Color OffTint = new(0.6f, 0.6f, 0.6f, 1f);
 
-    public SoundButton soundSwitch = null!;
+    internal SoundButton soundSwitch = null!;
 
-    public Image knob = null!;
+    internal Image knob = null!;
 
-    public Image track = null!;
+    internal Image track = null!;
 
-    public Sprite onSprite = null!;
+    internal Sprite onSprite = null!;
 
-    public Sprite offSprite = null!;
+    internal Sprite offSprite = null!;
 
     private bool? _shown;
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void OnEnable() => _shown = null;
 
-    public override void Update()
+    public void Update()
     {
-        bool on = GamePreferences.soundState;
+        bool on = _preferences.soundState;
         if (_shown == on)
             return;
         // The first look after activation leaves the knob to the switch's own placing.

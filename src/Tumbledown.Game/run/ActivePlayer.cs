@@ -1,6 +1,7 @@
 using Tumbledown.Core;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Run;
 
@@ -12,11 +13,11 @@ public sealed class ActivePlayer : Behaviour
 
     public override void Awake()
     {
-        string name = GamePreferences.getActivePlayer();
+        string name = GamePreferences.Of(Runtime).getActivePlayer();
         if (!HasChildTagged(name))
         {
             // A save edited by hand or from a newer version: play the hero rather than nobody.
-            Log.Warn($"stored character '{name}' does not exist; playing {Characters.Bolari}");
+            Log.Warn($"stored character {StoredText.Quote(name)} does not exist; playing {Characters.Bolari}");
             name = Characters.Bolari;
         }
         player = Scene.FindWithTag(name)!;

@@ -1,25 +1,23 @@
 using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
 /// Moves the main camera down every fixed step, a little faster each step, up to a cap.
 /// Speeds are world units per fixed step.
-public sealed class CameraMovement : Behaviour
+public sealed class CameraMovement : Behaviour, IFixedUpdatable
 {
-    /// The speed the snail and game over drop the descent to.
-    public const float SlowSpeed = 0.02f;
-
-    public float speed = 0.015f;
-    public float acceleration = 0.00001f;
-    public float maxSpeed = 0.05f;
+    public float speed = RunTuning.DescentStartSpeed;
+    public float acceleration = RunTuning.DescentAcceleration;
+    public float maxSpeed = RunTuning.DescentMaxSpeed;
     public bool moveCamera;
     public float oldY;
     public float newY;
 
     public override void Start() => moveCamera = true;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (!moveCamera)
             return;
@@ -39,5 +37,5 @@ public sealed class CameraMovement : Behaviour
     public float GetCameraSpeed() => speed;
 
     /// Despite the name, this sets the current speed and leaves the cap alone.
-    public void DecreaseCameraMaxSpeed() => speed = SlowSpeed;
+    public void DecreaseCameraMaxSpeed() => speed = RunTuning.DescentSlowSpeed;
 }

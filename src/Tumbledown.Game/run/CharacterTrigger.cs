@@ -6,7 +6,7 @@ namespace Tumbledown.Run;
 
 /// One of the character's two trigger areas: turns contacts with tagged objects into calls on the
 /// selected character's `Player`. Other tags are ignored.
-public abstract class CharacterTrigger : Behaviour
+public abstract class CharacterTrigger : Behaviour, ITriggerEnterHandler
 {
     public Player player = null!;
 
@@ -16,7 +16,7 @@ public abstract class CharacterTrigger : Behaviour
         player = container.GetRequiredComponent<ActivePlayer>().getActivePlayer().GetRequiredComponent<Player>();
     }
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         switch (other.SceneObject.Tag)
         {

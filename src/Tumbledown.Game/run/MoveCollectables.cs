@@ -6,7 +6,7 @@ namespace Tumbledown.Run;
 /// Bobs a pickup up and down: the offset added each fixed step swings between +0.06 and −0.06
 /// world units, so the pickup drifts about 0.36 units over 24 steps. A pooled pickup resumes its
 /// bob where it stopped.
-public sealed class MoveCollectables : Behaviour
+public sealed class MoveCollectables : Behaviour, IFixedUpdatable
 {
     /// World units per fixed step that the offset changes by, and the offset beyond which it turns.
     public const float OffsetChange = 0.01f;
@@ -18,7 +18,7 @@ public sealed class MoveCollectables : Behaviour
     /// World units the pickup moves this step.
     public float counter;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (Clock.TimeScale <= 0f)
             return;

@@ -7,7 +7,7 @@ namespace Tumbledown.Run;
 
 /// Sweeps its platform left and right between two fixed world x positions, and carries the
 /// characters' container while anything stands on it.
-public sealed class MovePlatformLeftRight : Behaviour
+public sealed class MovePlatformLeftRight : Behaviour, IFixedUpdatable, ICollisionEnterHandler, ICollisionExitHandler
 {
     /// World units per fixed step.
     public const float Step = 0.02f;
@@ -23,7 +23,7 @@ public sealed class MovePlatformLeftRight : Behaviour
     public override void Start() =>
         activeP = Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>();
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (Clock.TimeScale <= 0f)
             return;
@@ -44,9 +44,9 @@ public sealed class MovePlatformLeftRight : Behaviour
         SceneObject.Position = p;
     }
 
-    public override void OnCollisionEnter(BoxCollider other) => activeP.SceneObject.SetParent(SceneObject);
+    public void OnCollisionEnter(BoxCollider other) => activeP.SceneObject.SetParent(SceneObject);
 
-    public override void OnCollisionExit(BoxCollider other) => activeP.SceneObject.SetParent(null);
+    public void OnCollisionExit(BoxCollider other) => activeP.SceneObject.SetParent(null);
 
     /// Switched off with the character still aboard (the collector took it): the contact ends with
     /// it, and the characters must not be switched off along with the platform.

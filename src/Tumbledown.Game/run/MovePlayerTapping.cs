@@ -4,27 +4,25 @@ using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
 /// Walks the character while a button is held: a horizontal force under a speed cap, facing the way
 /// it walks, with walk and fall animation flags, walking dust and the walking and falling sounds.
-public sealed class MovePlayerTapping : Behaviour
+public sealed class MovePlayerTapping : Behaviour, IFixedUpdatable
 {
     public const string WalkingClip = "Sounds/player_walking";
     public const string FallClip = "Sounds/player_jump";
-
-    /// World units the character is shifted when it turns round.
-    public const float TurnShift = 0.2f;
 
     /// A drop of more than this in one fixed step (world units) counts as falling.
     public const float FallThreshold = 0.03f;
 
     /// Newtons of the walking force.
-    public float speed = 10f;
+    public float speed = RunTuning.WalkForce;
 
     /// World units per second; force is added only below this horizontal speed.
-    public float maxVelocity = 4f;
+    public float maxVelocity = RunTuning.SpeedCap;
 
     public bool moveLeft;
     public bool moveRight;
@@ -73,7 +71,7 @@ public sealed class MovePlayerTapping : Behaviour
 
     public void SetMoveRight(bool value) => moveRight = value;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         gameOver = player.IsGameOver();
         forceX = 0f;
@@ -84,7 +82,7 @@ public sealed class MovePlayerTapping : Behaviour
             if (SceneObject.LocalScale.X > 0f)
             {
                 Face(-originalScale.X);
-                Shift(-TurnShift);
+                Shift(-RunTuning.TurnShift);
             }
             if (velocity < maxVelocity)
                 StartWalking(-speed);
@@ -94,7 +92,7 @@ public sealed class MovePlayerTapping : Behaviour
             if (SceneObject.LocalScale.X < 0f)
             {
                 Face(originalScale.X);
-                Shift(TurnShift);
+                Shift(RunTuning.TurnShift);
             }
             if (velocity < maxVelocity)
                 StartWalking(speed);

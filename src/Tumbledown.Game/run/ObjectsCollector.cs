@@ -6,7 +6,7 @@ namespace Tumbledown.Run;
 
 /// A trigger above the view: switches off the platforms, scenery, pickups and snail that leave it,
 /// so that the spawner and the scenery can use them again. The character and enemies pass.
-public sealed class ObjectsCollector : Behaviour
+public sealed class ObjectsCollector : Behaviour, ITriggerEnterHandler
 {
     // The scenery layers' tags, far to near.
     public const string FarScenery = "BG_0";
@@ -14,7 +14,7 @@ public sealed class ObjectsCollector : Behaviour
     public const string NearScenery = "BG_2";
     public const string ForegroundScenery = "FG";
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         SceneObject target = other.SceneObject;
         switch (target.Tag)

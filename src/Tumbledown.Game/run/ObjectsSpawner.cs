@@ -4,13 +4,14 @@ using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
 /// Keeps the run going from two fixed pools: lays the platforms out in a column below height 0 at
 /// the start, puts the character above the top one, and whenever the lowest platform reaches this
 /// trigger, stacks every platform that has left the view below the column with a pickup or the snail.
-public sealed class ObjectsSpawner : Behaviour
+public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
 {
     /// World units between a platform centre and the view's edge.
     public const float EdgeMargin = 0.5f;
@@ -36,9 +37,6 @@ public sealed class ObjectsSpawner : Behaviour
     /// World units per fixed step the descent must reach before the snail appears.
     public const float SnailSpeed = 0.045f;
 
-    /// Lives at which no heart is placed.
-    public const int FullLives = 3;
-
     /// A placed pickup's drawing order (above the platforms, below pickups in flight) and scales.
     public const int PickupSortingOrder = 4;
 
@@ -47,8 +45,11 @@ public sealed class ObjectsSpawner : Behaviour
     /// The object layer named "Default".
     public const int DefaultLayer = 0;
 
-    public SceneObject[] platforms = [];
-    public SceneObject[] collectables = [];
+    internal SceneObject[] platforms = [];
+    internal SceneObject[] collectables = [];
+
+    /// The pickup pool in its build order, for tools that read the run (the pool never changes).
+    public IReadOnlyList<SceneObject> Pickups => collectables;
     public SceneObject[] platforms2 = [];
     public float minX;
     public float maxX;
@@ -113,7 +114,7 @@ public sealed class ObjectsSpawner : Behaviour
         PositionPlayer();
     }
 
-    public override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         SceneObject touched = other.SceneObject;
         // Only the lowest platform reaching this trigger asks for more.
@@ -158,7 +159,7 @@ public sealed class ObjectsSpawner : Behaviour
         pickup.LocalScale = heart ? new Vector2(HeartScale) : Vector2.One;
         pickup.SetActive(true);
         // Nothing to gain from a heart at full lives: the platform stays empty.
-        if (heart && player.GetLifeScore() == FullLives)
+        if (heart && player.GetLifeScore() == RunTuning.MaxLives)
             pickup.SetActive(false);
     }
 

@@ -8,20 +8,19 @@ using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Run.Screen;
+using Tumbledown.Scenes;
 
 namespace Tumbledown.Run;
 
 /// The run state of one character: lives, bananas, invincibility and whether the run is over.
 /// The character's two triggers report their contacts here; pickups fly to the display and count
 /// when they arrive; the last life or an edge of the view ends the run.
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IFixedUpdatable
 {
     public const string HitClip = "Sounds/player_hit";
     public const string BananaClip = "Sounds/pick_banana";
     public const string HeartClip = "Sounds/pick_heart";
     public const string GameOverClip = "Sounds/game_over";
-
-    public const int MaxLives = 3;
 
     /// Blinks after a hit: hidden and shown for a tenth of a second each, twenty times (scaled time).
     private const int Blinks = 20;
@@ -36,10 +35,11 @@ public sealed class Player : Behaviour
     /// Sorting order of a pickup in flight: above the scenery.
     private const int FlyingOrder = 8;
 
-    public int lifeCount;
-    public int bananaScore;
+    // The run's counters: anyone reads them, only the run's own rules change them.
+    public int lifeCount { get; private set; }
+    public int bananaScore { get; private set; }
     public bool invincibility;
-    public bool gameOver;
+    public bool gameOver { get; private set; }
     public bool firstTime = true;
     public bool snail_ready = true;
     public float minX;
@@ -49,9 +49,9 @@ public sealed class Player : Behaviour
     public SpriteRenderer renderer = null!;
     public GamePlayController gamePlayController = null!;
     public SceneObject? forceShield;
-    public SceneObject hearPanel = null!;
-    public SceneObject bananaPanel = null!;
-    public SoundSource? bgMusic;
+    internal SceneObject hearPanel = null!;
+    internal SceneObject bananaPanel = null!;
+    internal SoundSource? bgMusic;
     public SoundSource audioSource = null!;
 
     /// Pickups touched this run (each counts when its flight ends).
@@ -71,6 +71,10 @@ public sealed class Player : Behaviour
         _onBunchArrived = t => OnCollectableCallBack(Tags.Bananas, 10, (SceneObject)t.Data!);
         _onHeartArrived = t => OnCollectableCallBack(Tags.Life, 0, (SceneObject)t.Data!);
     }
+
+    private GamePreferences _preferences = null!;
+
+    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void Start()
     {
@@ -92,7 +96,7 @@ public sealed class Player : Behaviour
                 trigger.Enabled = true;
         }
 
-        lifeCount = GamePreferences.getRewards(PreferenceKeys.HeartReward) ? MaxLives : 1;
+        lifeCount = _preferences.getRewards(PreferenceKeys.HeartReward) ? RunTuning.MaxLives : 1;
         gamePlayController.SetLivesScore(lifeCount);
 
         audioSource = SceneObject.AddComponent(new SoundSource());
@@ -100,11 +104,14 @@ public sealed class Player : Behaviour
 
     public int GetLifeScore() => lifeCount;
 
+    /// Poses a run at `lives` without playing up to it (tests of what depends on the lives).
+    internal void PoseLives(int lives) => lifeCount = lives;
+
     public int GetBananaScore() => bananaScore;
 
     public bool IsGameOver() => gameOver;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (gameOver)
             return;
@@ -190,7 +197,7 @@ public sealed class Player : Behaviour
         item.SetActive(false);
         if (gameOver)
             return;
-        if (kind == Tags.Life && lifeCount <= MaxLives - 1)
+        if (kind == Tags.Life && lifeCount <= RunTuning.MaxLives - 1)
         {
             lifeCount++;
             gamePlayController.SetLivesScore(lifeCount);

@@ -5,7 +5,7 @@ namespace Tumbledown.Run;
 
 /// Walks the snail back and forth on its platform: after a reset 301 steps right, then 402 steps
 /// between later turns. A negative x scale marks the walk to the right.
-public sealed class Snail : Behaviour
+public sealed class Snail : Behaviour, IFixedUpdatable
 {
     /// World units per fixed step.
     public const float Step = 0.003f;
@@ -32,7 +32,7 @@ public sealed class Snail : Behaviour
             SceneObject.LocalScale = new Vector2(-scale.X, scale.Y);
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (Clock.TimeScale <= 0f)
             return;

@@ -35,24 +35,24 @@ public static class CharacterBuilder
         character.AddComponent(new RigidBody
         {
             BodyType = BodyType.Dynamic,
-            Mass = PhysicsTuning.CharacterMass,
-            GravityScale = PhysicsTuning.CharacterGravityScale,
-            LinearDrag = PhysicsTuning.CharacterDrag,
+            Mass = RunTuning.CharacterMass,
+            GravityScale = RunTuning.CharacterGravityScale,
+            LinearDrag = RunTuning.CharacterDrag,
             FixedRotation = true,
-            Friction = PhysicsTuning.Friction,
+            Friction = RunTuning.Friction,
         });
-        character.AddComponent(new BoxCollider { Size = PhysicsTuning.CharacterBox, Offset = PhysicsTuning.CharacterBoxOffset });
+        character.AddComponent(new BoxCollider { Size = RunTuning.CharacterBox, Offset = RunTuning.CharacterBoxOffset });
         character.AddComponent(new Player());
         character.AddComponent(new MovePlayerTapping());
         character.AddComponent(BuildAnimator(art, name));
 
         SceneObject foot = scene.CreateObject("Foot Trigger", character);
-        foot.LocalPosition = PhysicsTuning.FootTriggerPosition;
-        foot.AddComponent(new BoxCollider { Size = PhysicsTuning.FootTrigger, IsTrigger = true });
+        foot.LocalPosition = RunTuning.FootTriggerPosition;
+        foot.AddComponent(new BoxCollider { Size = RunTuning.FootTrigger, IsTrigger = true });
         foot.AddComponent(new FootColliderScript());
 
         SceneObject body = scene.CreateObject("Body Trigger", character);
-        body.AddComponent(new BoxCollider { Size = PhysicsTuning.BodyTrigger, IsTrigger = true });
+        body.AddComponent(new BoxCollider { Size = RunTuning.BodyTrigger, IsTrigger = true });
         body.AddComponent(new BodyColliderScript());
 
         SceneObject dust = scene.CreateObject("Dust", character);

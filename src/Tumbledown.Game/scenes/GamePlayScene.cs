@@ -39,13 +39,13 @@ public static class GamePlayScene
     {
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
-        camera.AddComponent(new Camera());
+        camera.AddComponent(new Camera { OrthographicSize = RunTuning.ViewHalfHeight });
         camera.AddComponent(new CameraMovement());
 
         SceneObject sky = scene.CreateObject("Sky", camera);
         sky.AddComponent(new SpriteRenderer(art["background/sky"])
         {
-            DrawSize = new Vector2(5f * 2f * Engine.Hosting.Screen.Aspect, 10f),
+            DrawSize = new Vector2(RunTuning.ViewHalfWidth * 2f, RunTuning.ViewHalfHeight * 2f),
             SortingLayer = SortingLayer.Background,
             SortingOrder = -100,
         });

@@ -41,6 +41,8 @@ public static class MainMenuScene
         canvas.AddComponent(new Canvas());
 
         ScorePanel total = BuildTotal(scene, art, canvas);
+        TextLabel saveNotice = Lettering(scene, canvas, "Save Notice", SaveNotice.Text, Bottom, new Vector2(0f, 60f), new Vector2(1040f, 50f), 34f);
+        canvas.AddComponent(new SaveNotice { notice = saveNotice.SceneObject });
         MenuSwitchBuilder.Build(scene, art, canvas, ObjectNames.SoundButton, new Vector2(1f, 1f),
             new Vector2(-Margin - SettingsSize - 24f, -Margin - 5f), new Vector2(1f, 1f));
         SceneObject settingsButton = AnimatedButton(scene, art, canvas, "Settings Button", "ui/settings", new Vector2(1f, 1f),

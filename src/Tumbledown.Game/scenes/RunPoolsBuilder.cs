@@ -7,16 +7,8 @@ using Tumbledown.Run;
 
 namespace Tumbledown.Scenes;
 
-/// The pools that keep a run going, and the triggers that travel with the camera to turn them over.
-/// Around the view (10 units high, centred on the camera), from the top down:
-///   +6.0 … +7.0  the collector: what rises past here has left the view and is switched off;
-///   +5.0 … +6.0  the top edge: a character carried up to the view's top edge loses the run;
-///   −5.5 … −6.5  the spawner: the column's lowest platform touches it while still out of view
-///                (its top edge 0.15 over the trigger's foot, about 1.5 below the view), and the
-///                recycled platforms are stacked 2 to 3 units under that;
-///   −6.0 … −7.2  the bottom edge: the character's foot trigger (0.58 below its centre) reaches
-///                it once the top of its body (0.4 above) has dropped out of the view.
-/// At a touch, at most 7 platforms (2 apart) fit between the spawner and the collector, so with 12
+/// The pools that keep a run going, and the triggers that travel with the camera to turn them over
+/// (where each sits around the view: see `RunTuning`). At a touch, at most 7 platforms (2 apart) fit between the spawner and the collector, so with 12
 /// at least 5 are waiting to be stacked.
 public static class RunPoolsBuilder
 {
@@ -32,31 +24,10 @@ public static class RunPoolsBuilder
     private const int PlatformOrder = 2;
     private const int SnailOrder = 3;
 
-    /// World units relative to the camera (see above), and the triggers' width: wider than the
-    /// sweep of a moving platform (centres to ±3, half a platform beyond).
-    private const float TriggerWidth = 10f;
-    private const float CollectorY = 6.5f;
-    private const float CollectorHeight = 1f;
-    private const float TopEdgeY = 5.5f;
-    private const float TopEdgeHeight = 1f;
-    private const float BottomEdgeY = -6.6f;
-    private const float BottomEdgeHeight = 1.2f;
-    private const float SpawnerY = -6f;
-    private const float SpawnerHeight = 1f;
-
     /// Where pooled objects wait before their first use, far above any camera (world units).
     private static readonly Vector2 Parked = new(0f, 100f);
 
-    /// A pickup's trigger in world units, from just above its sprite to below it, so that a
-    /// character walking its platform (body top 1.1 above the platform) reaches it at any point
-    /// of the bob (which lifts it up to 0.36).
-    private const float PickupReachHeight = 1.1f;
-    private const float PickupReachOffset = -0.35f;
-
-    /// The snail: its sprite and trigger are lowered from its placement point (1 above the
-    /// platform centre) onto the platform's top; its dust trails from its tail.
-    private static readonly Vector2 SnailBodyOffset = new(0f, -0.65f);
-    private static readonly Vector2 SnailBox = new(0.55f, 0.35f);
+    /// The snail's dust trails from its tail.
     private static readonly Vector2 SnailDustOffset = new(0.28f, -0.8f);
 
     /// Frames per second of the two-frame crawl.
@@ -70,8 +41,8 @@ public static class RunPoolsBuilder
 
         SceneObject spawner = BuildSpawner(scene, camera, platforms, pickups);
         BuildCollector(scene, camera);
-        BuildEdge(scene, camera, "Bounds Top", TopEdgeY, TopEdgeHeight);
-        BuildEdge(scene, camera, "Bounds Bottom", BottomEdgeY, BottomEdgeHeight);
+        BuildEdge(scene, camera, "Bounds Top", RunTuning.TopEdgeY, RunTuning.TopEdgeHeight);
+        BuildEdge(scene, camera, "Bounds Bottom", RunTuning.BottomEdgeY, RunTuning.BottomEdgeHeight);
         return spawner;
     }
 
@@ -79,8 +50,8 @@ public static class RunPoolsBuilder
     {
         SceneObject spawner = scene.CreateObject(ObjectNames.ObjectsSpawner, camera);
         spawner.Tag = Tags.Spawner;
-        spawner.LocalPosition = new Vector2(0f, SpawnerY);
-        spawner.AddComponent(new BoxCollider { Size = new Vector2(TriggerWidth, SpawnerHeight), IsTrigger = true });
+        spawner.LocalPosition = new Vector2(0f, RunTuning.SpawnerY);
+        spawner.AddComponent(new BoxCollider { Size = new Vector2(RunTuning.TriggerWidth, RunTuning.SpawnerHeight), IsTrigger = true });
         spawner.AddComponent(new ObjectsSpawner { platforms = platforms, collectables = pickups });
         return spawner;
     }
@@ -88,8 +59,8 @@ public static class RunPoolsBuilder
     internal static SceneObject BuildCollector(Scene scene, SceneObject camera)
     {
         SceneObject collector = scene.CreateObject("Objects Collector", camera);
-        collector.LocalPosition = new Vector2(0f, CollectorY);
-        collector.AddComponent(new BoxCollider { Size = new Vector2(TriggerWidth, CollectorHeight), IsTrigger = true });
+        collector.LocalPosition = new Vector2(0f, RunTuning.CollectorY);
+        collector.AddComponent(new BoxCollider { Size = new Vector2(RunTuning.TriggerWidth, RunTuning.CollectorHeight), IsTrigger = true });
         collector.AddComponent(new ObjectsCollector());
         return collector;
     }
@@ -109,7 +80,8 @@ public static class RunPoolsBuilder
         platform.Position = Parked;
         platform.AddComponent(new SpriteRenderer(art[moving ? "platform/platform_moving" : "platform/platform"]) { SortingOrder = PlatformOrder });
         // No body: the collider's own static body follows the platform as it sweeps.
-        platform.AddComponent(new BoxCollider { Size = PhysicsTuning.PlatformBox, Friction = PhysicsTuning.Friction });
+        // Frictionless sides: a character pushed against a platform's side slides down it.
+        platform.AddComponent(new BoxCollider { Size = RunTuning.PlatformBox, Friction = RunTuning.Friction, FrictionlessSides = true });
         if (moving)
             platform.AddComponent(new MovePlatformLeftRight());
         return platform;
@@ -146,8 +118,8 @@ public static class RunPoolsBuilder
         // The collider's size is scaled with the object: divide to get the same reach for a heart.
         pickup.AddComponent(new BoxCollider
         {
-            Size = new Vector2(look.Size.X, PickupReachHeight / scale),
-            Offset = new Vector2(0f, PickupReachOffset / scale),
+            Size = new Vector2(look.Size.X, RunTuning.PickupReachHeight / scale),
+            Offset = new Vector2(0f, RunTuning.PickupReachOffset / scale),
             IsTrigger = true,
         });
         pickup.AddComponent(new MoveCollectables());
@@ -162,7 +134,7 @@ public static class RunPoolsBuilder
         SceneObject snail = scene.CreateObject("Snail");
         snail.Tag = Tags.Snail;
         snail.Position = Parked;
-        snail.AddComponent(new BoxCollider { Size = SnailBox, Offset = SnailBodyOffset, IsTrigger = true });
+        snail.AddComponent(new BoxCollider { Size = RunTuning.SnailBox, Offset = RunTuning.SnailBodyOffset, IsTrigger = true });
         snail.AddComponent(new Snail());
 
         SceneObject dust = scene.CreateObject("Snail Dust", snail);
@@ -180,7 +152,7 @@ public static class RunPoolsBuilder
         SnailDust dustSwitch = dust.AddComponent(new SnailDust());
 
         SceneObject body = scene.CreateObject("Snail Sprite", snail);
-        body.LocalPosition = SnailBodyOffset;
+        body.LocalPosition = RunTuning.SnailBodyOffset;
         body.LocalScale = new Vector2(-1f, 1f);
         body.AddComponent(new SpriteRenderer(art["snail/snail1"]) { SortingOrder = SnailOrder });
         var animator = new Animator();
@@ -202,6 +174,6 @@ public static class RunPoolsBuilder
         SceneObject edge = scene.CreateObject(name, camera);
         edge.Tag = Tags.Bounds;
         edge.LocalPosition = new Vector2(0f, y);
-        edge.AddComponent(new BoxCollider { Size = new Vector2(TriggerWidth, height), IsTrigger = true });
+        edge.AddComponent(new BoxCollider { Size = new Vector2(RunTuning.TriggerWidth, height), IsTrigger = true });
     }
 }

@@ -100,8 +100,8 @@ public static class RunScreenBuilder
     {
         SceneObject lives = Place(scene, "Lives", canvas, new Vector2(0f, 1f), new Vector2(Margin, -Margin),
             new Vector2(LifeSize + 2f * LifeSpacing, LifeSize), pivot: new Vector2(0f, 1f));
-        var icons = new SceneObject[3];
-        for (int i = 0; i < 3; i++)
+        var icons = new SceneObject[RunTuning.MaxLives];
+        for (int i = 0; i < icons.Length; i++)
         {
             // An empty slot under each heart shows how many lives a run can hold.
             SceneObject slot = Place(scene, $"Life Slot {i + 1}", lives, new Vector2(0f, 0.5f),
@@ -240,6 +240,8 @@ public static class RunScreenBuilder
         c.bestGameTextBlack.OutlineColor = Outline;
         c.bestGameTextWhite = Text(scene, panel, "Best Score", "0", top, bestAt, bestSize, 120f, Color.White);
         c.bestGameTextWhite.OutlineColor = Outline;
+        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", top, new Vector2(0f, -165f), new Vector2(760f, 50f), 40f, Border).SceneObject;
+        c.saveFailedText.SetActive(false);
 
         var middle = new Vector2(0f, -440f);
         var middleSize = new Vector2(820f, 440f);

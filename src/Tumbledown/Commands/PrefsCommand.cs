@@ -5,8 +5,9 @@ namespace Tumbledown.Desktop.Commands;
 /// `prefs list [--data-dir DIR]` prints every stored entry as one JSON object (integers as
 /// numbers, texts as strings); `prefs get KEY [--data-dir DIR]` prints one raw value (digits, or
 /// the text exactly as stored). Read-only: nothing is created or changed, not even a missing
-/// folder or file (which lists as {}). Exit 0, 1 when the key is absent or the file cannot be
-/// read, 2 for a usage error; every message is one line on stderr.
+/// folder or file (which lists as {}). Values that are neither integers nor texts are left out and
+/// named in one line. Exit 0, 1 when the key is absent or unreadable or the file cannot be read
+/// (a folder in its place included), 2 for a usage error; every message is one line on stderr.
 public static class PrefsCommand
 {
     public const string Name = "prefs";
@@ -56,23 +57,25 @@ public static class PrefsCommand
             return UsageError(stderr, "get needs a KEY");
 
         string folder = DataFolder.Resolve(dataDir, DataFolderSources.FromProcess());
-        IReadOnlyList<KeyValuePair<string, object>> entries;
+        PreferenceListing listing;
         try
         {
-            entries = PreferenceReader.ReadAll(folder);
+            listing = PreferenceReader.Read(folder);
         }
         catch (PreferenceStoreException e)
         {
             stderr.WriteLine($"prefs: {e.Message}");
             return Failed;
         }
+        if (listing.Unreadable.Count > 0)
+            stderr.WriteLine($"prefs: could not read {listing.Unreadable.Count} stored value(s), neither an integer nor a text: {string.Join(", ", listing.Unreadable)}");
 
         if (action == "list")
         {
-            stdout.WriteLine(PreferenceReader.ToJson(entries));
+            stdout.WriteLine(PreferenceReader.ToJson(listing.Entries));
             return Ok;
         }
-        foreach ((string name, object value) in entries)
+        foreach ((string name, object value) in listing.Entries)
         {
             if (name == key)
             {
@@ -80,7 +83,7 @@ public static class PrefsCommand
                 return Ok;
             }
         }
-        stderr.WriteLine($"prefs: no value stored under \"{key}\" in {folder}");
+        stderr.WriteLine($"prefs: no readable value stored under {StoredText.Quote(key!)} in {folder}");
         return Failed;
     }
 

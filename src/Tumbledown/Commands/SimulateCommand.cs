@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tumbledown.App;
+using Tumbledown.Autopilot;
 using Tumbledown.Core;
 using Tumbledown.Engine;
 using Tumbledown.Engine.Audio;
@@ -20,7 +21,8 @@ public static class SimulateCommand
 {
     public const string Name = "simulate";
 
-    private const int StepsPerSecond = 50;
+    /// Exit code when the run's result could not be stored.
+    private const int NotSaved = 3;
 
     private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
 
@@ -68,16 +70,16 @@ public static class SimulateCommand
         };
         if (held is not null)
             session.Ui.Press(held);
-        Autopilot? bot = options.Autopilot ? new Autopilot(runtime, session.Ui) : null;
+        Pilot? bot = options.Autopilot ? new Pilot(runtime, session.Ui) : null;
         SceneObject camera = runtime.Active.FindWithTag(Tags.MainCamera)!;
         SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
         Player player = character.GetRequiredComponent<Player>();
         ObjectsSpawner spawner = runtime.Active.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
 
-        long totalSteps = (long)Math.Round(options.Seconds * StepsPerSecond);
+        long totalSteps = (long)Math.Round(options.Seconds * GameClock.StepsPerSecond);
         var wall = Stopwatch.StartNew();
         // The first simulated second warms up (first plays, first recycling); then allocation is measured.
-        while (runtime.Clock.FixedStepCount < StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+        while (runtime.Clock.FixedStepCount < GameClock.StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
             Frame(runtime, bot);
 
         // Measured up to the end of the run; the frame in which it ends (saving, the ghost) is left out.
@@ -101,6 +103,9 @@ public static class SimulateCommand
         int gen0 = (ended ? gen0AtFrame : GC.CollectionCount(0)) - gen0Before;
         long measuredSteps = (ended ? stepsAtFrame : runtime.Clock.FixedStepCount) - measureFrom;
         wall.Stop();
+        // A result kept in memory gets its last try now; a store in memory keeps nothing at all.
+        session.Preferences.SaveBeforeClosing();
+        bool saved = !session.Store.IsInMemory && !session.Preferences.IsSavePending;
 
         var buffer = new MemoryStream();
         using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -129,13 +134,14 @@ public static class SimulateCommand
         json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
         json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
         json.WriteNumber("pickupsCollected", player.PickupsCollected);
+        json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        return 0;
+        return saved ? 0 : NotSaved;
     }
 
-    private static void Frame(GameRuntime runtime, Autopilot? bot)
+    private static void Frame(GameRuntime runtime, Pilot? bot)
     {
         bot?.BeforeFrame();
         runtime.Tick(GameClock.FixedStep);

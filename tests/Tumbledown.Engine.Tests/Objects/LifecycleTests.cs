@@ -4,7 +4,7 @@ namespace Tumbledown.Engine.Tests.Objects;
 
 public sealed class LifecycleTests
 {
-    private sealed class Recorder(string name, List<string> log) : Behaviour
+    private sealed class Recorder(string name, List<string> log) : Behaviour, IFixedUpdatable, IUpdatable
     {
         public Action<Recorder>? OnAwake;
 
@@ -18,9 +18,9 @@ public sealed class LifecycleTests
 
         public override void Start() => log.Add($"{name}.Start");
 
-        public override void FixedUpdate() => log.Add($"{name}.FixedUpdate");
+        public void FixedUpdate() => log.Add($"{name}.FixedUpdate");
 
-        public override void Update() => log.Add($"{name}.Update");
+        public void Update() => log.Add($"{name}.Update");
 
         public override void OnDisable() => log.Add($"{name}.OnDisable");
 

@@ -4,7 +4,7 @@ using Tumbledown.Engine.Physics;
 namespace Tumbledown.Engine.Tests.Physics;
 
 /// Records the contact hooks its object receives, as "trigger other", "enter other", "exit other".
-internal sealed class ContactLog : Behaviour
+internal sealed class ContactLog : Behaviour, ITriggerEnterHandler, ICollisionEnterHandler, ICollisionExitHandler
 {
     public List<string> Events { get; } = [];
 
@@ -12,13 +12,13 @@ internal sealed class ContactLog : Behaviour
 
     public int CountOf(string e) => Events.Count(x => x == e);
 
-    public override void OnTriggerEnter(BoxCollider other) => Events.Add($"trigger {other.SceneObject.Name}");
+    public void OnTriggerEnter(BoxCollider other) => Events.Add($"trigger {other.SceneObject.Name}");
 
-    public override void OnCollisionEnter(BoxCollider other)
+    public void OnCollisionEnter(BoxCollider other)
     {
         Events.Add($"enter {other.SceneObject.Name}");
         OnEnter?.Invoke(other);
     }
 
-    public override void OnCollisionExit(BoxCollider other) => Events.Add($"exit {other.SceneObject.Name}");
+    public void OnCollisionExit(BoxCollider other) => Events.Add($"exit {other.SceneObject.Name}");
 }

@@ -7,17 +7,17 @@ namespace Tumbledown.Engine.Tests.Physics;
 public sealed class PhysicsAllocationTests
 {
     /// Counts hooks without allocating (a log of strings would).
-    private sealed class Counter : Behaviour
+    private sealed class Counter : Behaviour, ITriggerEnterHandler, ICollisionEnterHandler, ICollisionExitHandler
     {
         public int Triggers;
         public int Enters;
         public int Exits;
 
-        public override void OnTriggerEnter(BoxCollider other) => Triggers++;
+        public void OnTriggerEnter(BoxCollider other) => Triggers++;
 
-        public override void OnCollisionEnter(BoxCollider other) => Enters++;
+        public void OnCollisionEnter(BoxCollider other) => Enters++;
 
-        public override void OnCollisionExit(BoxCollider other) => Exits++;
+        public void OnCollisionExit(BoxCollider other) => Exits++;
     }
 
     private static SceneObject Add(Scene scene, string name, Vector2 position, Vector2 size, bool trigger, SceneObject? parent = null)

@@ -40,7 +40,7 @@ internal static class PhysicsScene
 }
 
 /// Calls an action in every FixedUpdate (before that step's physics).
-internal sealed class EveryStep(Action action) : Behaviour
+internal sealed class EveryStep(Action action) : Behaviour, IFixedUpdatable
 {
-    public override void FixedUpdate() => action();
+    public void FixedUpdate() => action();
 }

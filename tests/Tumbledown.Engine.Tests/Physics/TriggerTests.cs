@@ -153,8 +153,8 @@ public sealed class TriggerTests
         Assert.Contains("trigger pickup", late.Log().Events);
     }
 
-    private sealed class CollectSelf : Behaviour
+    private sealed class CollectSelf : Behaviour, ITriggerEnterHandler
     {
-        public override void OnTriggerEnter(BoxCollider other) => SceneObject.SetActive(false);
+        public void OnTriggerEnter(BoxCollider other) => SceneObject.SetActive(false);
     }
 }

@@ -67,6 +67,60 @@ public sealed class PreferenceReaderTests
     }
 
     [Fact]
+    public void Values_a_loose_table_holds_beyond_ints_and_texts_are_listed_as_unreadable_and_the_rest_is_read()
+    {
+        using var folder = new TempFolder();
+        HeldWriteLock.Run(folder.File("prefs.db"),
+            "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value); " +
+            "PRAGMA application_id = 1347568966; PRAGMA user_version = 1; " +
+            "INSERT INTO prefs VALUES ('n', 3), ('s', 'text'), ('r', 1.5), ('b', x'0102'), ('z', NULL), ('w', 1099511627776)");
+
+        PreferenceListing listing = PreferenceReader.Read(folder.Path);
+
+        Assert.Equal([new KeyValuePair<string, object>("n", 3), new("s", "text"), new("w", 1099511627776L)], listing.Entries);
+        Assert.Equal(["\"b\" (blob of 2 bytes)", "\"r\" (real 1.5)", "\"z\" (null)"], listing.Unreadable);
+        Assert.Equal("""{"n":3,"s":"text","w":1099511627776}""", PreferenceReader.ToJson(PreferenceReader.ReadAll(folder.Path)));
+    }
+
+    [Fact]
+    public void A_store_named_like_a_folder_is_reported_as_a_folder()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("prefs.db"));
+
+        var e = Assert.Throws<PreferenceStoreException>(() => PreferenceReader.ReadAll(folder.Path));
+
+        Assert.Contains("folder", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_log_left_without_its_index_is_read_and_nothing_is_created_beside_it()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.db");
+        using (PreferenceStore store = PreferenceStore.Open(folder.Path))
+            store.SetInt("n", 1);
+        // A program that ended without its last checkpoint and lost the index: the newest value only in the log.
+        using (var keep = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            keep.Open();
+            using var command = keep.CreateCommand();
+            command.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET value = 3 WHERE key = 'n'";
+            command.ExecuteNonQuery();
+            File.Copy(path, folder.File("copy.db"));
+            File.Copy(path + "-wal", folder.File("copy.db-wal"));
+        }
+        File.Delete(path);
+        File.Move(folder.File("copy.db"), path);
+        File.Move(folder.File("copy.db-wal"), path + "-wal");
+        string[] files = folder.FileNames();
+
+        Assert.Equal([new KeyValuePair<string, object>("n", 3)], PreferenceReader.ReadAll(folder.Path));
+        Assert.Equal(files, folder.FileNames());
+    }
+
+    [Fact]
     public void Json_has_numbers_for_ints_and_strings_for_texts_and_survives_awkward_text()
     {
         KeyValuePair<string, object>[] entries =

@@ -7,6 +7,7 @@ public sealed class PreferenceStoreRecoveryTests
 {
     private static readonly DateTime BreakTime = new(2025, 3, 14, 15, 9, 26);
     private const string AsideName = "prefs.db.broken-20250314-150926";
+    private const string OurMarker = "PRAGMA application_id = 1347568966; PRAGMA user_version = 1";
 
     public static TheoryData<string, Action<string>> BrokenFiles => new()
     {
@@ -18,6 +19,15 @@ public sealed class PreferenceStoreRecoveryTests
                 "PRAGMA application_id = 1347568966; PRAGMA user_version = 2")
         },
         { "a damaged store", DamagedStore },
+        { "our marker on another table shape", path => CreateDatabase(path, "CREATE TABLE prefs (k, v); " + OurMarker) },
+        {
+            "our marker on a table that is not strict", path => CreateDatabase(path,
+                "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL); " + OurMarker)
+        },
+        {
+            "our marker on strict columns of other types", path => CreateDatabase(path,
+                "CREATE TABLE prefs (key INTEGER PRIMARY KEY NOT NULL, value TEXT NOT NULL) STRICT; " + OurMarker)
+        },
     };
 
     [Theory]

@@ -65,6 +65,8 @@ public sealed class SettingsFileTests
         { """{"privacyPolicyUrl": "ftp://example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "/privacy.html"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
+        { """{"privacyPolicyUrl": "javascript:alert(1)"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
+        { """{"privacyPolicyUrl": "file:///etc/passwd"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using true" },
         { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
     };
@@ -115,5 +117,131 @@ public sealed class SettingsFileTests
 
         Assert.Equal(Defaults, settings);
         Assert.Single(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
+    [InlineData("http://example.org", "http://example.org/")]
+    [InlineData("https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
+    public void The_privacy_address_is_kept_in_its_normal_form(string written, string kept)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $$"""{"privacyPolicyUrl": "{{written}}"}""");
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(kept, settings.PrivacyPolicyUrl);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(20, 0)]
+    [InlineData(21, 0)]
+    [InlineData(15, 6)]
+    [InlineData(500, 500)]
+    public void More_than_twenty_unknown_names_are_summed_up_in_one_line(int topLevel, int inWindow)
+    {
+        var json = new StringBuilder("{\"consentRulesApply\": false, \"window\": {\"width\": 600");
+        for (int i = 0; i < inWindow; i++)
+            json.Append($", \"w{i}\": {i}");
+        json.Append('}');
+        for (int i = 0; i < topLevel; i++)
+            json.Append($", \"k{i}\": {i}");
+        json.Append('}');
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), json.ToString());
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(Defaults with { ConsentRulesApply = false, Window = Defaults.Window with { Width = 600 } }, settings);
+        int unknown = topLevel + inWindow;
+        if (unknown <= 20)
+        {
+            Assert.Equal(unknown, log.Warnings.Length);
+            Assert.All(log.Warnings, static w => Assert.Matches("^warn settings.json: unknown setting \"(window\\.w|k)\\d+\" is ignored$", w));
+        }
+        else
+        {
+            string summary = Assert.Single(log.Warnings);
+            Assert.StartsWith($"warn settings.json: {unknown} unknown settings are ignored (", summary);
+            Assert.EndsWith($" and {unknown - 3} more)", summary);
+        }
+    }
+
+    [Theory]
+    [InlineData(SettingsFile.MaxBytes, true)]
+    [InlineData(SettingsFile.MaxBytes + 1, false)]
+    [InlineData(20 * 1024 * 1024, false)]
+    public void Only_a_file_of_at_most_one_mebibyte_is_read(int size, bool read)
+    {
+        const string body = "{\"consentRulesApply\": false}";
+        using var folder = new TempFolder();
+        string path = folder.File("settings.json");
+        File.WriteAllText(path, body + new string(' ', size - body.Length), new UTF8Encoding(false));
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(read ? Defaults with { ConsentRulesApply = false } : Defaults, settings);
+        if (read)
+            Assert.Empty(log.Warnings);
+        else
+            Assert.Contains("larger than 1 MiB", Assert.Single(log.Warnings));
+        Assert.Equal(size, new FileInfo(path).Length);
+    }
+
+    public static TheoryData<string> NotRegularFiles => ["fifo", "link to /dev/zero", "link to a link to /dev/zero"];
+
+    /// A FIFO would wait for a writer forever; a device never ends.
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void What_is_not_a_regular_file_is_named_and_left_alone(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("settings.json");
+        switch (kind)
+        {
+            case "fifo":
+                MakeFifo(path);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(folder.File("zero"), "/dev/zero");
+                File.CreateSymbolicLink(path, folder.File("zero"));
+                break;
+        }
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(Defaults, settings);
+        Assert.Contains("is not a regular file", Assert.Single(log.Warnings));
+        Assert.True(File.Exists(path) || new FileInfo(path).LinkTarget is not null, "the file was removed");
+    }
+
+    [Fact]
+    public void A_link_to_a_good_regular_file_is_read()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("mine.json"), "{\"consentRulesApply\": false}");
+        File.CreateSymbolicLink(folder.File("settings.json"), folder.File("mine.json"));
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(Defaults with { ConsentRulesApply = false }, settings);
+        Assert.Empty(log.Warnings);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

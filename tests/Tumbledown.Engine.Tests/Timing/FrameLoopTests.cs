@@ -5,14 +5,14 @@ namespace Tumbledown.Engine.Tests.Timing;
 
 public sealed class FrameLoopTests
 {
-    private sealed class StepCounter : Behaviour
+    private sealed class StepCounter : Behaviour, IFixedUpdatable, IUpdatable
     {
         public int Steps;
         public int Frames;
 
-        public override void FixedUpdate() => Steps++;
+        public void FixedUpdate() => Steps++;
 
-        public override void Update() => Frames++;
+        public void Update() => Frames++;
     }
 
     [Theory]

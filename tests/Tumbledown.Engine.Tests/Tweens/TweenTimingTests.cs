@@ -8,15 +8,15 @@ public sealed class TweenTimingTests
 {
     private const int Digits = 4;
 
-    private sealed class Hooks : Behaviour, IFrameSystem
+    private sealed class Hooks : Behaviour, IFrameSystem, IFixedUpdatable, IUpdatable
     {
         public Action? NextFixedUpdate;
         public Action? NextUpdate;
         public Action? NextFrameSystem;
 
-        public override void FixedUpdate() => Take(ref NextFixedUpdate)?.Invoke();
+        public void FixedUpdate() => Take(ref NextFixedUpdate)?.Invoke();
 
-        public override void Update() => Take(ref NextUpdate)?.Invoke();
+        public void Update() => Take(ref NextUpdate)?.Invoke();
 
         public void FrameUpdate(GameRuntime runtime) => Take(ref NextFrameSystem)?.Invoke();
 

@@ -43,7 +43,7 @@ public sealed class FaderTests
     public void a_fade_started_while_paused_covers_for_half_a_second_loads_then_uncovers_for_half_a_second()
     {
         GameRuntime runtime = TwoScenes();
-        Fader fader = Fader.instance!;
+        Fader fader = SceneFlow.Of(runtime).instance!;
         runtime.Clock.TimeScale = 0f;
 
         fader.LoadLevel("B");
@@ -76,14 +76,14 @@ public sealed class FaderTests
     public void the_first_fader_serves_every_later_scene_and_the_one_a_scene_brings_is_dropped(string next)
     {
         GameRuntime runtime = TwoScenes();
-        Fader first = Fader.instance!;
+        Fader first = SceneFlow.Of(runtime).instance!;
 
         first.LoadLevel(next);
         Steps(runtime, HalfSecond + 1); // the load, then the new scene's first frame
 
         Assert.Equal(next, runtime.Active.Name);
         Assert.NotNull(runtime.Active.Find("In " + next));
-        Assert.Same(first, Fader.instance);
+        Assert.Same(first, SceneFlow.Of(runtime).instance);
         Assert.False(first.SceneObject.IsDestroyed);
         Assert.Same(runtime.Persistent, first.Scene);
         Assert.Null(runtime.Active.FindComponent<Fader>());
@@ -94,13 +94,14 @@ public sealed class FaderTests
     public void a_fader_left_by_an_earlier_game_does_not_stop_a_new_game_keeping_its_own()
     {
         GameRuntime earlier = TwoScenes();
-        Fader old = Fader.instance!;
+        Fader old = SceneFlow.Of(earlier).instance!;
 
         GameRuntime runtime = TwoScenes();
 
-        Assert.NotSame(old, Fader.instance);
-        Assert.Same(runtime, Fader.instance!.Runtime);
-        Assert.False(Fader.instance.SceneObject.IsDestroyed);
+        Fader fader = SceneFlow.Of(runtime).instance!;
+        Assert.NotSame(old, fader);
+        Assert.Same(runtime, fader.Runtime);
+        Assert.False(fader.SceneObject.IsDestroyed);
         Assert.False(old.SceneObject.IsDestroyed);
         Assert.Same(earlier, old.Runtime);
     }

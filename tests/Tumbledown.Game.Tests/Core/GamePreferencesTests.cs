@@ -5,7 +5,6 @@ using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Game.Tests.Core;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class GamePreferencesTests : IDisposable
 {
     // 13:09:26 UTC is 15:09:26 on the test clock's local time.
@@ -16,11 +15,12 @@ public sealed class GamePreferencesTests : IDisposable
     private readonly Listener _listener = new() { Volume = 0.5f, Paused = true };
     private readonly ManualClock _clock = new(Start);
     private readonly List<PreferenceStore> _copies = [];
+    private readonly GamePreferences _preferences;
 
     public GamePreferencesTests()
     {
         _store = PreferenceStore.Open(_folder);
-        GamePreferences.Use(_store, _listener, _clock);
+        _preferences = new GamePreferences(_store, _listener, _clock);
     }
 
     public void Dispose()
@@ -42,24 +42,24 @@ public sealed class GamePreferencesTests : IDisposable
     [Fact]
     public void A_fresh_install_reads_its_defaults()
     {
-        Assert.Equal(0, GamePreferences.GetTotalScore());
-        GamePreferences.setBestScore(0);
-        Assert.Equal(0, GamePreferences.bestScore);
-        Assert.Equal("Bolari", GamePreferences.getActivePlayer());
+        Assert.Equal(0, _preferences.GetTotalScore());
+        _preferences.setBestScore(0);
+        Assert.Equal(0, _preferences.bestScore);
+        Assert.Equal("Bolari", _preferences.getActivePlayer());
         foreach (string flag in Flags)
         {
-            Assert.False(GamePreferences.getRewards(flag));
-            Assert.False(GamePreferences.getUnlockPlayer(flag));
+            Assert.False(_preferences.getRewards(flag));
+            Assert.False(_preferences.getUnlockPlayer(flag));
         }
-        Assert.Equal("0", GamePreferences.recoverRewards());
+        Assert.Equal("0", _preferences.recoverRewards());
 
-        GamePreferences.UpdateSoundState();
-        Assert.True(GamePreferences.soundState);
+        _preferences.UpdateSoundState();
+        Assert.True(_preferences.soundState);
         Assert.Equal(1f, _listener.Volume);
         Assert.False(_listener.Paused);
 
-        GamePreferences.saveMaxDaysReward(7);
-        Assert.Equal("0000000", GamePreferences.recoverRewards());
+        _preferences.saveMaxDaysReward(7);
+        Assert.Equal("0000000", _preferences.recoverRewards());
         // Reading wrote nothing but the calendar length.
         Assert.Equal([new KeyValuePair<string, object>(PreferenceKeys.MaxDaysReward, 7)], OtherCopy().ReadAll());
     }
@@ -67,10 +67,10 @@ public sealed class GamePreferencesTests : IDisposable
     [Fact]
     public void The_total_adds_each_amount_and_may_go_below_zero()
     {
-        GamePreferences.SetTotalScore(30);
-        GamePreferences.SetTotalScore(-50);
+        _preferences.SetTotalScore(30);
+        _preferences.SetTotalScore(-50);
 
-        Assert.Equal(-20, GamePreferences.GetTotalScore());
+        Assert.Equal(-20, _preferences.GetTotalScore());
         Assert.Equal(-20, OtherCopy().GetInt(PreferenceKeys.TotalScore, 0));
     }
 
@@ -81,11 +81,11 @@ public sealed class GamePreferencesTests : IDisposable
     public void The_best_score_keeps_the_higher_and_its_copy_is_always_refreshed(int stored, int score, int expected)
     {
         _store.SetInt(PreferenceKeys.BestScore, stored);
-        GamePreferences.bestScore = -1;
+        _preferences.bestScore = -1;
 
-        GamePreferences.setBestScore(score);
+        _preferences.setBestScore(score);
 
-        Assert.Equal(expected, GamePreferences.bestScore);
+        Assert.Equal(expected, _preferences.bestScore);
         Assert.Equal(expected, OtherCopy().GetInt(PreferenceKeys.BestScore, 0));
     }
 
@@ -100,9 +100,9 @@ public sealed class GamePreferencesTests : IDisposable
         if (stored is not null)
             _store.SetString(PreferenceKeys.SoundState, stored);
 
-        GamePreferences.UpdateSoundState();
+        _preferences.UpdateSoundState();
 
-        Assert.Equal(on, GamePreferences.soundState);
+        Assert.Equal(on, _preferences.soundState);
         Assert.Equal(on ? 1f : 0f, _listener.Volume);
         Assert.False(_listener.Paused);
     }
@@ -110,15 +110,15 @@ public sealed class GamePreferencesTests : IDisposable
     [Fact]
     public void Changing_the_sound_twice_returns_to_the_first_state_and_always_stores_a_text()
     {
-        GamePreferences.UpdateSoundState();
+        _preferences.UpdateSoundState();
 
-        GamePreferences.changeSoundState();
-        Assert.False(GamePreferences.soundState);
+        _preferences.changeSoundState();
+        Assert.False(_preferences.soundState);
         Assert.Equal(0f, _listener.Volume);
         Assert.Equal("false", OtherCopy().GetString(PreferenceKeys.SoundState, "absent"));
 
-        GamePreferences.changeSoundState();
-        Assert.True(GamePreferences.soundState);
+        _preferences.changeSoundState();
+        Assert.True(_preferences.soundState);
         Assert.Equal(1f, _listener.Volume);
         Assert.Equal("true", OtherCopy().GetString(PreferenceKeys.SoundState, "absent"));
     }
@@ -128,12 +128,12 @@ public sealed class GamePreferencesTests : IDisposable
     public void Saving_a_flag_sets_it_for_good(string flag)
     {
         if (flag.StartsWith("unlock", StringComparison.Ordinal))
-            GamePreferences.saveUnlockPlayer(flag);
+            _preferences.saveUnlockPlayer(flag);
         else
-            GamePreferences.saveRewards(flag);
+            _preferences.saveRewards(flag);
 
-        Assert.True(GamePreferences.getRewards(flag));
-        Assert.True(GamePreferences.getUnlockPlayer(flag));
+        Assert.True(_preferences.getRewards(flag));
+        Assert.True(_preferences.getUnlockPlayer(flag));
         Assert.Equal("true", OtherCopy().GetString(flag, "absent"));
     }
 
@@ -151,20 +151,20 @@ public sealed class GamePreferencesTests : IDisposable
         _store.SetString(PreferenceKeys.HeartReward, stored);
         _store.SetString(PreferenceKeys.UnlockPlayer4, stored);
 
-        Assert.Equal(set, GamePreferences.getUnlockLevel("level3"));
-        Assert.Equal(set, GamePreferences.getRewards(PreferenceKeys.HeartReward));
-        Assert.Equal(set, GamePreferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer4));
+        Assert.Equal(set, _preferences.getUnlockLevel("level3"));
+        Assert.Equal(set, _preferences.getRewards(PreferenceKeys.HeartReward));
+        Assert.Equal(set, _preferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer4));
     }
 
     [Fact]
     public void Levels_and_the_active_player_are_stored()
     {
-        GamePreferences.saveUnlockLevel("level3");
-        GamePreferences.setActivePlayer("Ninja");
+        _preferences.saveUnlockLevel("level3");
+        _preferences.setActivePlayer("Ninja");
 
-        Assert.True(GamePreferences.getUnlockLevel("level3"));
-        Assert.False(GamePreferences.getUnlockLevel("level4"));
-        Assert.Equal("Ninja", GamePreferences.getActivePlayer());
+        Assert.True(_preferences.getUnlockLevel("level3"));
+        Assert.False(_preferences.getUnlockLevel("level4"));
+        Assert.Equal("Ninja", _preferences.getActivePlayer());
         Assert.Equal("Ninja", OtherCopy().GetString(PreferenceKeys.ActivePlayer, "absent"));
     }
 
@@ -173,9 +173,9 @@ public sealed class GamePreferencesTests : IDisposable
     {
         using var culture = new CultureScope("de-DE");
 
-        GamePreferences.firstDay();
+        _preferences.firstDay();
         _clock.UtcNow = Start.AddDays(3);
-        GamePreferences.firstDay();
+        _preferences.firstDay();
 
         Assert.Equal("14.03.2025 15:09:26", _store.GetString(PreferenceKeys.FirstDay, "absent"));
     }
@@ -191,7 +191,7 @@ public sealed class GamePreferencesTests : IDisposable
         using var scope = new CultureScope(culture);
         _store.SetString(PreferenceKeys.FirstDay, stored);
 
-        GamePreferences.firstDay();
+        _preferences.firstDay();
 
         Assert.Equal(expected, _store.GetString(PreferenceKeys.FirstDay, "absent"));
     }
@@ -202,10 +202,10 @@ public sealed class GamePreferencesTests : IDisposable
         // The Persian calendar starts in 622: year 1 has no text there.
         using var culture = new CultureScope("fa-IR");
 
-        GamePreferences.firstDay();
+        _preferences.firstDay();
         string first = _store.GetString(PreferenceKeys.FirstDay, "absent");
         _clock.UtcNow = Start.AddDays(3);
-        GamePreferences.firstDay();
+        _preferences.firstDay();
 
         Assert.NotEqual("absent", first);
         Assert.Equal(first, _store.GetString(PreferenceKeys.FirstDay, "absent"));
@@ -223,26 +223,26 @@ public sealed class GamePreferencesTests : IDisposable
         if (stored is not null)
             _store.SetString(PreferenceKeys.RewardsString, stored);
         if (maxDays is int days)
-            GamePreferences.saveMaxDaysReward(days);
+            _preferences.saveMaxDaysReward(days);
 
-        Assert.Equal(expected, GamePreferences.recoverRewards());
+        Assert.Equal(expected, _preferences.recoverRewards());
         Assert.Equal(stored ?? "absent", _store.GetString(PreferenceKeys.RewardsString, "absent"));
     }
 
     [Fact]
     public void Claiming_a_day_marks_it_in_the_padded_calendar_and_stores_it()
     {
-        GamePreferences.saveMaxDaysReward(7);
+        _preferences.saveMaxDaysReward(7);
 
-        GamePreferences.updateRewards(3);
+        _preferences.updateRewards(3);
         Assert.Equal("0001000", OtherCopy().GetString(PreferenceKeys.RewardsString, "absent"));
-        GamePreferences.updateRewards(0);
-        GamePreferences.updateRewards(3);
+        _preferences.updateRewards(0);
+        _preferences.updateRewards(3);
         Assert.Equal("1001000", OtherCopy().GetString(PreferenceKeys.RewardsString, "absent"));
 
-        GamePreferences.saveMaxDaysReward(9);
-        GamePreferences.updateRewards(8);
-        Assert.Equal("100100001", GamePreferences.recoverRewards());
+        _preferences.saveMaxDaysReward(9);
+        _preferences.updateRewards(8);
+        Assert.Equal("100100001", _preferences.recoverRewards());
     }
 
     // A second store on the same file, as another launch would see it.

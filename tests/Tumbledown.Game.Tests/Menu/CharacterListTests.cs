@@ -8,7 +8,6 @@ using Tumbledown.Sounds;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// The character list on the real menu: unlocking with bananas and choosing who runs.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class CharacterListTests
 {
     /// From an accepted click to its effect, and one frame more.
@@ -38,9 +37,9 @@ public sealed class CharacterListTests
         menu.Click($"{Card("Dino")}/Dino Unlock Button");
         menu.Seconds(Settle);
 
-        Assert.Equal(left, GamePreferences.GetTotalScore());
+        Assert.Equal(left, menu.Preferences.GetTotalScore());
         Assert.Equal(left.ToString(), menu.Get<TextLabel>("Character List/Banana Display/Count").Text);
-        Assert.Equal(unlocks, GamePreferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer2));
+        Assert.Equal(unlocks, menu.Preferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer2));
         Assert.Equal(unlocks, Unlocked(menu, "Dino"));
         Assert.Equal(!unlocks, Locked(menu, "Dino"));
         Assert.Equal(unlocks, menu.IsShown("Character List/Dino Fireworks"));
@@ -61,7 +60,7 @@ public sealed class CharacterListTests
         menu.Click($"{Card("Zombie")}/Zombie Unlock Button");
         menu.Seconds(Settle);
 
-        Assert.Equal(0, GamePreferences.GetTotalScore());
+        Assert.Equal(0, menu.Preferences.GetTotalScore());
         Assert.True(Unlocked(menu, "Ninja"));
         Assert.True(Unlocked(menu, "Zombie"));
         Assert.True(Locked(menu, "Santa"));
@@ -80,7 +79,7 @@ public sealed class CharacterListTests
         menu.Seconds(0.3);
 
         Assert.Equal(clicks + 2, menu.Clicks);
-        Assert.Equal(50, GamePreferences.GetTotalScore());
+        Assert.Equal(50, menu.Preferences.GetTotalScore());
         Assert.True(Unlocked(menu, "Dino"));
         Assert.True(Locked(menu, "Dog"));
     }
@@ -90,18 +89,18 @@ public sealed class CharacterListTests
     {
         using var menu = WithBananas(100);
         menu.OpenCharacters();
-        Fader fader = Fader.instance!;
+        Fader fader = menu.Scenes.instance!;
 
         menu.Click($"{Card("Bolari")}/Bolari Select Button");
         menu.Seconds(Settle);
-        Assert.Equal(Characters.Bolari, GamePreferences.getActivePlayer());
+        Assert.Equal(Characters.Bolari, menu.Preferences.getActivePlayer());
 
         int clicks = menu.Clicks;
         menu.Click($"{Card("Dino")}/Dino Unlock Button");
         menu.Click($"{Card("Bolari")}/Bolari Select Button");
         menu.Seconds(Settle);
         Assert.Equal(clicks + 2, menu.Clicks);
-        Assert.Equal(100, GamePreferences.GetTotalScore());
+        Assert.Equal(100, menu.Preferences.GetTotalScore());
         Assert.True(Locked(menu, "Dino"));
 
         // The pop-out ends, then the fader covers the screen and loads the run.
@@ -112,8 +111,8 @@ public sealed class CharacterListTests
         menu.Seconds(Fader.FadeSeconds + MenuFixture.Frame);
 
         Assert.Equal(ObjectNames.GamePlayScene, menu.Runtime.Active.Name);
-        Assert.Equal(Characters.Bolari, GamePreferences.getActivePlayer());
-        Assert.Same(fader, Fader.instance);
+        Assert.Equal(Characters.Bolari, menu.Preferences.getActivePlayer());
+        Assert.Same(fader, menu.Scenes.instance);
     }
 
     [Fact]
@@ -127,7 +126,7 @@ public sealed class CharacterListTests
         menu.Click($"{Card("Santa")}/Santa Select Button");
         menu.Seconds(Settle);
 
-        Assert.Equal("Santa", GamePreferences.getActivePlayer());
+        Assert.Equal("Santa", menu.Preferences.getActivePlayer());
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Tumbledown.Menu;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// The level list on the real menu.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class LevelListTests
 {
     private const string Level1 = "Level List/Level 1 Button";

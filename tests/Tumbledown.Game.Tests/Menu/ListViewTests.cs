@@ -5,7 +5,6 @@ using Tumbledown.Menu;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// What both lists share: the help page, and the normal view they come back to.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class ListViewTests
 {
     public static TheoryData<string, string, string, bool> Closings => new()

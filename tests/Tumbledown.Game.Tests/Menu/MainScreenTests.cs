@@ -8,7 +8,6 @@ using Tumbledown.Menu;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// The main menu's own buttons, the back key and the banana total, on the real menu.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class MainScreenTests
 {
     [Fact]

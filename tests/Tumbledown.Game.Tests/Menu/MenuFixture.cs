@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
 using Tumbledown.Core;
@@ -12,28 +11,27 @@ using GameSounds = Tumbledown.Sounds.GameSounds;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// The real main menu on a manual clock, in a throwaway data folder: one fixed step per frame.
-internal sealed class MenuFixture : IDisposable
+internal sealed class MenuFixture : GameFixture
 {
     public const float Frame = GameClock.FixedStep;
 
-    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1)
+    /// prepareFolder runs on the empty data folder before the game opens it.
+    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null)
     {
-        Directory.CreateDirectory(Folder);
-        Session = GameSession.Open(Folder, seed, Sound);
+        prepareFolder?.Invoke(Folder);
+        Session = OpenSession(Sound, seed);
         beforeLoad?.Invoke(Session);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));
         Load();
     }
 
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
-
     public HeardSoundDevice Sound { get; } = new();
 
     public GameSession Session { get; }
 
-    public GameRuntime Runtime => Session.Runtime;
+    public GamePreferences Preferences => Session.Preferences;
 
-    public Scene Scene => Runtime.Active;
+    public SceneFlow Scenes => SceneFlow.Of(Runtime);
 
     /// Builds the menu again, as a return from a run would.
     public void Load()
@@ -71,11 +69,7 @@ internal sealed class MenuFixture : IDisposable
         Session.Ui.Release(target, click: true);
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Runtime.Tick(Frame);
-    }
+    public void Frames(int count) => Steps(count);
 
     /// Frames covering `seconds` of the clock.
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
@@ -104,17 +98,4 @@ internal sealed class MenuFixture : IDisposable
     }
 
     public int Clicks => Sound.Count(GameSounds.WoodSound);
-
-    public void Dispose()
-    {
-        Session.Dispose();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

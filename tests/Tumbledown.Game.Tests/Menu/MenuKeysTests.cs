@@ -7,7 +7,6 @@ using Tumbledown.Menu;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// Enter on the menu: the default control of whatever is on top.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class MenuKeysTests
 {
     [Fact]
@@ -28,7 +27,7 @@ public sealed class MenuKeysTests
         menu.Seconds(0.1 + PopUpAnimation.TotalSeconds + 2 * Fader.FadeSeconds);
 
         Assert.Equal(ObjectNames.GamePlayScene, menu.Runtime.Active.Name);
-        Assert.Equal(Characters.Bolari, GamePreferences.getActivePlayer());
+        Assert.Equal(Characters.Bolari, menu.Preferences.getActivePlayer());
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using Tumbledown.Sounds;
 namespace Tumbledown.Game.Tests.Menu;
 
 /// The sound switch of the menu and its twin in the settings box.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class SoundSwitchTests
 {
     private static bool KnobOn(MenuFixture menu, string sw) =>
@@ -50,7 +49,7 @@ public sealed class SoundSwitchTests
 
         Assert.Equal(1, menu.Clicks);
         Assert.Equal(1f, menu.Sound.Last(GameSounds.WoodSound).Volume);
-        Assert.True(GamePreferences.soundState);
+        Assert.True(menu.Preferences.soundState);
         Assert.Equal(PreferenceKeys.TrueText, menu.Session.Store.GetString(PreferenceKeys.SoundState, ""));
         Assert.Equal(1f, menu.Runtime.Listener.Volume);
         Assert.True(KnobOn(menu, ObjectNames.SoundButton));

@@ -7,7 +7,6 @@ using Tumbledown.Scenes;
 
 namespace Tumbledown.Game.Tests.Run;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class CollectorTests
 {
     /// The collector sits 6 to 7 units above the camera, which stays at 0 here.

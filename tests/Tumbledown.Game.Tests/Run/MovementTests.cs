@@ -7,7 +7,6 @@ using Tumbledown.Run;
 
 namespace Tumbledown.Game.Tests.Run;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class MovementTests
 {
     private const int Landed = 80; // steps: the 3-unit drop onto the first platform is over well before
@@ -142,7 +141,7 @@ public sealed class MovementTests
         using var run = new RunFixture(session =>
         {
             if (stored is not null)
-                GamePreferences.setActivePlayer(stored);
+                session.Preferences.setActivePlayer(stored);
         });
 
         Assert.Equal(expected, run.Character.Tag);

@@ -9,7 +9,6 @@ using Tumbledown.Scenes;
 namespace Tumbledown.Game.Tests.Run;
 
 /// The side mover, the pickups' bob and the snail's walk, each in a fixture of its own.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class MoversTests
 {
     private static (PoolsFixture Run, SceneObject Platform) Mover(Vector2 at, bool right, params (Vector2 At, bool Moving)[] others)

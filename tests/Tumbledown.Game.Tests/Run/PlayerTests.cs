@@ -8,17 +8,16 @@ using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Game.Tests.Run;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class PlayerTests
 {
     private const int StepsPerSecond = 50;
 
     private static RunFixture StartRun(bool heart = false)
     {
-        var run = new RunFixture(_ =>
+        var run = new RunFixture(session =>
         {
             if (heart)
-                GamePreferences.saveRewards(PreferenceKeys.HeartReward);
+                session.Preferences.saveRewards(PreferenceKeys.HeartReward);
         });
         run.Steps(60);
         run.Camera.SetCameraMove(false); // a still view: nothing ends the run but the test

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Tumbledown.App;
 using Tumbledown.Core;
@@ -16,19 +15,15 @@ namespace Tumbledown.Game.Tests.Run;
 /// A small run scene on a manual clock: a camera that stays where the test puts it, the
 /// "activePlayer" container with one bare character (a body and a box; its `Player` is switched
 /// off, only its lives are read), and whatever the test builds. One fixed step per frame.
-internal sealed class PoolsFixture : IDisposable
+internal sealed class PoolsFixture : GameFixture
 {
     private const string SceneName = "Pools";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
-    private readonly PreferenceStore _store;
-
     public PoolsFixture(Action<PoolsFixture, Scene> build, int seed = 1)
     {
-        Directory.CreateDirectory(_folder);
-        _store = PreferenceStore.Open(_folder);
-        Runtime = new GameRuntime(new GameRandom(seed));
-        GamePreferences.Use(_store, Runtime.Listener, TimeProvider.System);
+        PreferenceStore store = Own(PreferenceStore.Open(Folder));
+        GameRuntime runtime = UseRuntime(new GameRuntime(new GameRandom(seed)));
+        GamePreferences.Install(runtime, store);
         Runtime.RegisterScene(SceneName, scene =>
         {
             CameraObject = scene.CreateObject("Main Camera");
@@ -45,10 +40,6 @@ internal sealed class PoolsFixture : IDisposable
 
     public static GameArt Art { get; } = new(GameSession.Sprites);
 
-    public GameRuntime Runtime { get; }
-
-    public Scene Scene => Runtime.Active;
-
     public SceneObject CameraObject { get; private set; } = null!;
 
     public CameraMovement CameraMovement { get; private set; } = null!;
@@ -62,12 +53,6 @@ internal sealed class PoolsFixture : IDisposable
     public RigidBody Body => Character.GetRequiredComponent<RigidBody>();
 
     public ObjectsSpawner Spawner => Scene.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
-
-    public void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Runtime.Tick(GameClock.FixedStep);
-    }
 
     /// Puts the view where the spawner's trigger overlaps the lowest platform, and runs one step.
     public void TouchLowestPlatform()
@@ -109,26 +94,13 @@ internal sealed class PoolsFixture : IDisposable
         character.Position = new Vector2(0f, 50f);
         character.AddComponent(new RigidBody
         {
-            Mass = PhysicsTuning.CharacterMass,
-            GravityScale = PhysicsTuning.CharacterGravityScale,
+            Mass = RunTuning.CharacterMass,
+            GravityScale = RunTuning.CharacterGravityScale,
             FixedRotation = true,
-            Friction = PhysicsTuning.Friction,
+            Friction = RunTuning.Friction,
         });
-        character.AddComponent(new BoxCollider { Size = PhysicsTuning.CharacterBox, Offset = PhysicsTuning.CharacterBoxOffset });
+        character.AddComponent(new BoxCollider { Size = RunTuning.CharacterBox, Offset = RunTuning.CharacterBoxOffset });
         character.AddComponent(new Player()).Enabled = false;
         return container;
-    }
-
-    public void Dispose()
-    {
-        _store.Dispose();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -8,7 +8,6 @@ using Tumbledown.Scenes;
 namespace Tumbledown.Game.Tests.Run;
 
 /// The pools as the run builds them, under a camera that descends as in a run.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class RunPoolsTests
 {
     /// Half the view's height, and half a platform sprite's (world units).

@@ -7,7 +7,6 @@ using Tumbledown.Run;
 namespace Tumbledown.Game.Tests.Run;
 
 /// The pools and the view's edges in the real run scene.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class RunSceneTests
 {
     /// World units: half the view's height, and half the height of the character's body trigger.

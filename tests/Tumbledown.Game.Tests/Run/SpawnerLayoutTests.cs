@@ -8,7 +8,6 @@ using Tumbledown.Scenes;
 namespace Tumbledown.Game.Tests.Run;
 
 /// The first column and where the character starts.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class SpawnerLayoutTests
 {
     /// The view is 5.625 wide: its right edge at 2.8125, platform centres half a unit inside.

@@ -11,7 +11,6 @@ namespace Tumbledown.Game.Tests.Run;
 /// What the spawner does when the lowest platform reaches its trigger. Each fixture lays out a
 /// small pool, switches some platforms off by hand (as the collector would) and moves the view
 /// onto the lowest one.
-[Collection(GamePreferencesCollection.Name)]
 public sealed class SpawnerRecyclingTests
 {
     private const float EdgeX = 2.3125f;
@@ -146,7 +145,7 @@ public sealed class SpawnerRecyclingTests
     {
         using PoolsFixture run = Pools(still: 3, moving: 0, [Tags.Life]);
         ObjectsSpawner spawner = run.Spawner;
-        run.Player.lifeCount = lives;
+        run.Player.PoseLives(lives);
         run.CameraMovement.speed = 0.05f; // fast enough for the snail: it must still not come
         SceneObject recycled = LeaveTheView(spawner, 1).Single();
 

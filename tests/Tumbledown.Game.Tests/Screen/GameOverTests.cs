@@ -12,7 +12,6 @@ using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Game.Tests.Screen;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class GameOverTests
 {
     private const int Landed = 60;
@@ -43,7 +42,7 @@ public sealed class GameOverTests
         Assert.Equal(shown, run.Controller.bestGameTextBlack.Text);
         Assert.Equal(storedBest is not null || score > 0, run.Session.Store.HasKey(PreferenceKeys.BestScore));
         Assert.Equal(shownBest, run.Session.Store.GetInt(PreferenceKeys.BestScore, 0));
-        Assert.Equal(total + score, GamePreferences.GetTotalScore());
+        Assert.Equal(total + score, run.Preferences.GetTotalScore());
     }
 
     [Fact]
@@ -58,8 +57,8 @@ public sealed class GameOverTests
         run.Controller.SetBananaScore(12);
         run.Controller.GameOver();
 
-        Assert.Equal(42, GamePreferences.GetTotalScore());
-        Assert.Equal(50, GamePreferences.bestScore);
+        Assert.Equal(42, run.Preferences.GetTotalScore());
+        Assert.Equal(50, run.Preferences.bestScore);
     }
 
     [Fact]
@@ -162,7 +161,7 @@ public sealed class GameOverTests
         var ads = new CountingAdNetwork();
         using var run = new ScreenFixture(ads: ads);
         Assert.Equal(1, ads.Subscribers);
-        Fader fader = Fader.instance!;
+        Fader fader = run.Scenes.instance!;
         GamePlayController first = run.Controller;
         first.GameOver();
         run.Steps(PanelFrames);
@@ -173,7 +172,7 @@ public sealed class GameOverTests
 
         Assert.Equal(2, run.Builds);
         Assert.NotSame(first, run.Controller);
-        Assert.Same(fader, Fader.instance);
+        Assert.Same(fader, run.Scenes.instance);
         run.Steps(1);
         Assert.Equal(1, ads.Subscribers); // the new run's own
         Assert.True(run.Controller.pauseButton.ActiveSelf);
@@ -194,6 +193,23 @@ public sealed class GameOverTests
         Assert.Equal(0, ads.Subscribers);
     }
 
+    [Theory]
+    [InlineData("Menu Button", ObjectNames.MainMenuScene, 1)]
+    [InlineData("Play Again Button", ObjectNames.GamePlayScene, 2)]
+    public void without_a_fader_both_ways_out_load_their_scene_at_once(string button, string scene, int builds)
+    {
+        using var run = new ScreenFixture(withFader: false);
+        run.Controller.GameOver();
+        run.Steps(PanelFrames);
+
+        run.Click(run.Scene.Find(button)!);
+        run.Steps(1);
+
+        Assert.Null(run.Scenes.instance);
+        Assert.Equal(scene, run.Scene.Name);
+        Assert.Equal(builds, run.Builds);
+    }
+
     [Fact]
     public void enter_plays_again_only_once_the_panel_is_shown()
     {
@@ -202,9 +218,9 @@ public sealed class GameOverTests
         run.Steps(PanelFrames - 2);
 
         run.Tap(Keys.Enter);
-        Assert.False(Fader.instance!.fadePanel.ActiveSelf);
+        Assert.False(run.Scenes.instance!.fadePanel.ActiveSelf);
         run.Tap(Keys.Enter);
-        Assert.True(Fader.instance!.fadePanel.ActiveSelf);
+        Assert.True(run.Scenes.instance!.fadePanel.ActiveSelf);
         run.Steps(25);
 
         Assert.Equal(2, run.Builds);

@@ -7,7 +7,6 @@ using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Game.Tests.Screen;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class HudTests
 {
     [Theory]
@@ -73,10 +72,10 @@ public sealed class HudTests
     [MemberData(nameof(HeldRewards))]
     public void each_held_reward_hides_its_video_button_shows_its_mark_and_lights_its_power_up(string[] held)
     {
-        using var run = new ScreenFixture(_ =>
+        using var run = new ScreenFixture(session =>
         {
             foreach (string key in held)
-                GamePreferences.saveRewards(key);
+                session.Preferences.saveRewards(key);
         });
         GamePlayController c = run.Controller;
 
@@ -102,10 +101,10 @@ public sealed class HudTests
     [InlineData(true, 3)]
     public void a_run_shows_one_life_or_three_with_the_heart_reward(bool heart, int lives)
     {
-        using var run = new ScreenFixture(_ =>
+        using var run = new ScreenFixture(session =>
         {
             if (heart)
-                GamePreferences.saveRewards(PreferenceKeys.HeartReward);
+                session.Preferences.saveRewards(PreferenceKeys.HeartReward);
         });
         GamePlayController c = run.Controller;
 
@@ -118,7 +117,7 @@ public sealed class HudTests
         using var run = new ScreenFixture();
         Assert.Equal(new Color(70, 70, 70, 255), run.Controller.magnetBttn.GetRequiredComponent<Image>().Color);
 
-        GamePreferences.saveRewards(PreferenceKeys.MagnetReward);
+        run.Preferences.saveRewards(PreferenceKeys.MagnetReward);
         run.Runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         run.Steps(1);
 

@@ -9,7 +9,6 @@ using Tumbledown.Run.Screen;
 namespace Tumbledown.Game.Tests.Screen;
 
 /// Where the run screen puts things, in canvas units (1080 × 1920, y up).
-[Collection(GamePreferencesCollection.Name)]
 public sealed class LayoutTests
 {
     private const float TouchTarget = 140f;

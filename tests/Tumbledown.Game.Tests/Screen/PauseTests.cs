@@ -8,7 +8,6 @@ using Tumbledown.Sounds;
 
 namespace Tumbledown.Game.Tests.Screen;
 
-[Collection(GamePreferencesCollection.Name)]
 public sealed class PauseTests
 {
     private const int Landed = 60; // steps: the character has dropped onto the platform well before

@@ -1,5 +1,4 @@
 using Tumbledown.Engine.Services;
-using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
@@ -18,16 +17,16 @@ namespace Tumbledown.Game.Tests.Screen;
 /// A small run scene on a manual clock (one fixed step per frame) in a throwaway data folder: a
 /// still camera, one platform with the characters above it, the run screen and a fader. It is
 /// registered as "GamePlay", and the menu as "MainMenu", so the ways out of the run land somewhere.
-internal sealed class ScreenFixture : IDisposable
+internal sealed class ScreenFixture : GameFixture
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
-
     public static readonly Vector2 CameraAt = new(0.5f, -3f);
 
-    public ScreenFixture(Action<GameSession>? beforeLoad = null, IAdNetwork? ads = null)
+    private readonly bool _withFader;
+
+    public ScreenFixture(Action<GameSession>? beforeLoad = null, IAdNetwork? ads = null, bool withFader = true)
     {
-        Directory.CreateDirectory(_folder);
-        Session = GameSession.Open(_folder, 1, Sound, ads: ads);
+        _withFader = withFader;
+        Session = OpenSession(Sound, 1, ads);
         Runtime.RegisterScene(ObjectNames.GamePlayScene, Build);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art));
         beforeLoad?.Invoke(Session);
@@ -39,9 +38,9 @@ internal sealed class ScreenFixture : IDisposable
 
     public GameSession Session { get; }
 
-    public GameRuntime Runtime => Session.Runtime;
+    public GamePreferences Preferences => Session.Preferences;
 
-    public Scene Scene => Runtime.Active;
+    public SceneFlow Scenes => SceneFlow.Of(Runtime);
 
     /// The screen of the scene loaded last.
     public RunScreen Screen { get; private set; } = null!;
@@ -51,12 +50,6 @@ internal sealed class ScreenFixture : IDisposable
     public SceneObject Character => Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
 
     public int Builds { get; private set; }
-
-    public void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Runtime.Tick(GameClock.FixedStep);
-    }
 
     /// A full click (press, release over it) on a UI object, as the pointer gives it.
     public void Click(SceneObject button)
@@ -86,23 +79,11 @@ internal sealed class ScreenFixture : IDisposable
 
         SceneObject platform = scene.CreateObject("Platform");
         platform.Tag = Tags.Platform;
-        platform.AddComponent(new BoxCollider { Size = PhysicsTuning.PlatformBox });
+        platform.AddComponent(new BoxCollider { Size = RunTuning.PlatformBox });
         CharacterBuilder.Build(scene, Session.Art, new Vector2(0f, 1f));
 
         Screen = RunScreenBuilder.Build(scene, Session.Art);
-        FaderBuilder.Build(scene, Session.Art);
-    }
-
-    public void Dispose()
-    {
-        Session.Dispose();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        if (_withFader)
+            FaderBuilder.Build(scene, Session.Art);
     }
 }

@@ -92,7 +92,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // A scene's art is rasterised when it first shows, all at once, rather than a sprite at a time
-    // in the middle of play (an enemy's first appearance, an animation's second frame).
+    // in the middle of play (a sprite's first appearance, an animation's second frame).
     private void PrepareScenes()
     {
         if (ReferenceEquals(_preparedScene, _runtime.Active))

@@ -11,6 +11,7 @@ using Tumbledown.Engine.Services;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.Run.Screen;
@@ -42,22 +43,25 @@ public sealed class GamePlayController : Behaviour
     /// The character is drawn behind the platforms once the run is over.
     public const int CharacterOrderAtGameOver = -1;
 
-    public SceneObject life1 = null!, life2 = null!, life3 = null!;
-    public TextLabel bananaText = null!;
-    public TextLabel bananaTextBG = null!;
-    public SceneObject pausePanel = null!;
-    public SceneObject gameOverPanel = null!;
-    public SceneObject pauseButton = null!;
-    public SceneObject ghost = null!;
-    public SceneObject infoPanel = null!;
-    public SceneObject videoRewardsButtons = null!;
-    public SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
-    public TextLabel bestGameTextBlack = null!;
-    public TextLabel bestGameTextWhite = null!;
-    public SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
-    public SceneObject leftBttn = null!, rightBttn = null!;
-    public SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
-    public SceneObject soundButton = null!;
+    internal SceneObject life1 = null!, life2 = null!, life3 = null!;
+    internal TextLabel bananaText = null!;
+    internal TextLabel bananaTextBG = null!;
+    internal SceneObject pausePanel = null!;
+    internal SceneObject gameOverPanel = null!;
+    internal SceneObject pauseButton = null!;
+    internal SceneObject ghost = null!;
+    internal SceneObject infoPanel = null!;
+    internal SceneObject videoRewardsButtons = null!;
+    internal SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
+    internal TextLabel bestGameTextBlack = null!;
+    internal TextLabel bestGameTextWhite = null!;
+    internal SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
+    internal SceneObject leftBttn = null!, rightBttn = null!;
+    internal SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
+    internal SceneObject soundButton = null!;
+
+    /// On the game-over panel: shown while the run's result waits to be saved.
+    public SceneObject saveFailedText = null!;
 
     public Player player = null!;
     public ActivePlayer activeP = null!;
@@ -67,9 +71,12 @@ public sealed class GamePlayController : Behaviour
     public bool wait;
 
     private IAdNetwork _ads = null!;
+    private GamePreferences _preferences = null!;
+    private SceneFlow _scenes = null!;
     private Action<string> _onRewarded = null!;
     private Action<float> _setGhostOrder = null!;
     private Action _showGameOverPanel = null!;
+    private Action _showSaveState = null!;
     private SpriteRenderer _ghostRenderer = null!;
     private bool _over;
 
@@ -87,9 +94,13 @@ public sealed class GamePlayController : Behaviour
         _onRewarded = RewardedVideoAdRewardedEvent;
         _setGhostOrder = v => _ghostRenderer.SortingOrder = (int)v;
         _showGameOverPanel = ShowGameOverPanel;
+        _showSaveState = ShowSaveState;
         _ghostRenderer = ghost.GetRequiredComponent<SpriteRenderer>();
         // The session registers the game's network; a scene run on its own gets one with no videos.
         _ads = Runtime.Persistent.GetService<IAdNetwork>(static _ => new NoAdNetwork());
+        _preferences = GamePreferences.Of(Runtime);
+        _scenes = SceneFlow.Of(Runtime);
+        _preferences.SavePendingChanged += _showSaveState;
     }
 
     public override void Start()
@@ -104,29 +115,33 @@ public sealed class GamePlayController : Behaviour
         ShowReward(PreferenceKeys.TimeReward, timeButtonReward, timeRewardOn, timeBttn);
         ShowReward(PreferenceKeys.RayReward, rayButtonReward, rayRewardOn, rayBttn);
         ShowReward(PreferenceKeys.MagnetReward, magnetButtonReward, magnetRewardOn, magnetBttn);
-        bool heart = GamePreferences.getRewards(PreferenceKeys.HeartReward);
+        bool heart = _preferences.getRewards(PreferenceKeys.HeartReward);
         heartButtonReward.SetActive(!heart);
         heartRewardOn.SetActive(heart);
 
         // Lifts the listener pause, then reads the switch and sets the listener volume.
-        GamePreferences.UpdateSoundState();
-        soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
+        _preferences.UpdateSoundState();
+        soundButton.GetChild(0).SetActive(!_preferences.soundState);
 
         audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true });
         RegisterEvents();
     }
 
     // The subscription must not outlive the scene, however the scene goes.
-    public override void OnDestroy() => UnRegisterEvents();
+    public override void OnDestroy()
+    {
+        UnRegisterEvents();
+        _preferences.SavePendingChanged -= _showSaveState;
+    }
 
     // ---- lives and bananas ----
 
     public void SetLivesScore(int lives)
     {
-        bool known = lives is >= 1 and <= 3;
+        bool known = lives >= 1 && lives <= RunTuning.MaxLives;
         life1.SetActive(known);
         life2.SetActive(known && lives >= 2);
-        life3.SetActive(known && lives == 3);
+        life3.SetActive(known && lives == RunTuning.MaxLives);
     }
 
     public void SetBananaScore(int bananas)
@@ -143,7 +158,7 @@ public sealed class GamePlayController : Behaviour
         Clock.TimeScale = 0f;
         Runtime.Listener.Paused = true;
         // Ignores the listener's volume but not its pause: heard once the platform lets paused voices out.
-        if (GamePreferences.soundState)
+        if (_preferences.soundState)
             audioSource.PlayOneShot(GameSounds.PauseGame, 1f);
         pausePanel.SetActive(true);
         SetRunControls(false);
@@ -156,7 +171,7 @@ public sealed class GamePlayController : Behaviour
         yield return Wait.ForRealSeconds(ResumeDelaySeconds);
         Clock.TimeScale = 1f;
         // The switch is read now, not when the pause began; with it off the listener stays paused.
-        if (GamePreferences.soundState)
+        if (_preferences.soundState)
             Runtime.Listener.Paused = false;
         pausePanel.SetActive(false);
         SetRunControls(true);
@@ -171,8 +186,8 @@ public sealed class GamePlayController : Behaviour
 
     public void SoundOnOff()
     {
-        GamePreferences.changeSoundState();
-        soundButton.GetChild(0).SetActive(!GamePreferences.soundState);
+        _preferences.changeSoundState();
+        soundButton.GetChild(0).SetActive(!_preferences.soundState);
     }
 
     public void HidePauseBttn()
@@ -188,9 +203,11 @@ public sealed class GamePlayController : Behaviour
         _over = true;
         SetRunControls(false);
 
+        // The best and the total in one transaction; kept in memory and retried if the store is busy.
         int score = ParseScore();
-        GamePreferences.setBestScore(score);
-        string best = GamePreferences.bestScore.ToString(CultureInfo.InvariantCulture);
+        _preferences.SaveRunResult(score);
+        ShowSaveState();
+        string best = _preferences.bestScore.ToString(CultureInfo.InvariantCulture);
         bestGameTextWhite.Text = best;
         bestGameTextBlack.Text = best;
 
@@ -202,8 +219,9 @@ public sealed class GamePlayController : Behaviour
         DisableTriggers(character);
 
         StartGhostSequence();
-        GamePreferences.SetTotalScore(ParseScore());
     }
+
+    private void ShowSaveState() => saveFailedText.SetActive(_preferences.IsSavePending);
 
     private void StartGhostSequence()
     {
@@ -257,13 +275,7 @@ public sealed class GamePlayController : Behaviour
 
     // ---- helpers ----
 
-    private static void Leave(string scene)
-    {
-        if (Fader.instance is { } fader)
-            fader.LoadLevel(scene);
-        else
-            Log.Warn($"no fader to load '{scene}': the first scene must carry one");
-    }
+    private void Leave(string scene) => _scenes.LoadLevel(scene);
 
     private int ParseScore() => int.Parse(bananaText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
@@ -277,9 +289,9 @@ public sealed class GamePlayController : Behaviour
         rightBttn.SetActive(active);
     }
 
-    private static void ShowReward(string key, SceneObject videoButton, SceneObject mark, SceneObject powerUp)
+    private void ShowReward(string key, SceneObject videoButton, SceneObject mark, SceneObject powerUp)
     {
-        bool held = GamePreferences.getRewards(key);
+        bool held = _preferences.getRewards(key);
         videoButton.SetActive(!held);
         mark.SetActive(held);
         powerUp.GetRequiredComponent<Image>().Color = held ? Lit : Dimmed;

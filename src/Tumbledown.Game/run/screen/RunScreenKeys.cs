@@ -6,14 +6,14 @@ namespace Tumbledown.Run.Screen;
 
 /// The keyboard on the run screen: P or Escape pauses a running run and resumes a paused one;
 /// Enter on the game-over panel plays again. Reads edges, so a held key acts once.
-public sealed class RunScreenKeys : Behaviour
+public sealed class RunScreenKeys : Behaviour, IUpdatable
 {
     private GamePlayController _controller = null!;
     private bool _leaving;
 
     public override void Start() => _controller = SceneObject.GetRequiredComponent<GamePlayController>();
 
-    public override void Update()
+    public void Update()
     {
         InputState input = Runtime.Input;
         if (_controller.IsOver)

@@ -1,0 +1,71 @@
+using Serilog;
+using Serilog.Core;
+using Serilog.Events;
+
+namespace Tumbledown.Engine.Hosting;
+
+/// Where log lines go: standard error and, given a path, the log file. The file is shared with
+/// every other copy of the program on the same data folder (each line is appended whole under a
+/// lock held across processes) and rolls by size: past `RollBytes` the lines go on in
+/// `<name>_001.log`, then `_002`, …, and only the newest `KeptFiles` files are kept. The file is
+/// opened at the first line, so a command that has nothing to say leaves no file behind.
+internal sealed class LogWriter : IDisposable
+{
+    public const long RollBytes = 5 * 1024 * 1024;
+    public const int KeptFiles = 2;
+
+    private readonly Lock _gate = new();
+    private readonly string? _path;
+    private Logger? _logger;
+    private bool _disposed;
+
+    public LogWriter(string? path) => _path = path;
+
+    public string? Path => _path;
+
+    public void Write(LogEventLevel level, string text, Exception? detail)
+    {
+        LogEvent logEvent = LogLineFormatter.Event(level, text, detail);
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _logger ??= Build(_path);
+            _logger.Write(logEvent);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _logger?.Dispose();
+            _logger = null;
+        }
+    }
+
+    private static Logger Build(string? path)
+    {
+        if (path is null)
+            return ToStandardErrorOnly();
+        try
+        {
+            return new LoggerConfiguration()
+                .MinimumLevel.Information()
+                .WriteTo.Sink(new StandardErrorSink())
+                .WriteTo.File(new LogLineFormatter(withDetail: true), path,
+                    fileSizeLimitBytes: RollBytes, rollOnFileSizeLimit: true, retainedFileCountLimit: KeptFiles, shared: true)
+                .CreateLogger();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger fallback = ToStandardErrorOnly();
+            fallback.Write(LogLineFormatter.Event(LogEventLevel.Warning, $"cannot write the log file {path}: {e.Message}", null));
+            return fallback;
+        }
+    }
+
+    private static Logger ToStandardErrorOnly() =>
+        new LoggerConfiguration().MinimumLevel.Information().WriteTo.Sink(new StandardErrorSink()).CreateLogger();
+}

@@ -1,0 +1,112 @@
+using Microsoft.Data.Sqlite;
+using Tumbledown.Core;
+using Tumbledown.Engine.Storage;
+using Tumbledown.Engine.Timing;
+
+namespace Tumbledown.Game.Tests.Screen;
+
+/// The store locked by another program at the moment a run ends: a second SQLite connection holds
+/// the write lock; time is the fixture's manual clock.
+public sealed class SaveFailureTests
+{
+    private const int StoredTotal = 30;
+    private const int StoredBest = 8;
+    private const int Score = 12;
+
+    /// 1.8 s of ghost sequence and then 2 s of real time, in 0.02 s frames.
+    private const int PanelFrames = 190;
+
+    private static readonly int RetryFrames = (int)Math.Ceiling(SaveRetry.RetrySeconds / GameClock.FixedStep) + 1;
+
+    private static ScreenFixture RunWithScore()
+    {
+        var run = new ScreenFixture(session =>
+        {
+            session.Store.SetInt(PreferenceKeys.TotalScore, StoredTotal);
+            session.Store.SetInt(PreferenceKeys.BestScore, StoredBest);
+        });
+        run.Controller.SetBananaScore(Score);
+        return run;
+    }
+
+    [Fact]
+    public void a_store_locked_for_fifteen_seconds_at_game_over_loses_no_banana_and_the_game_goes_on()
+    {
+        using ScreenFixture run = RunWithScore();
+        Assert.False(run.Controller.saveFailedText.ActiveSelf);
+
+        using (LockStore(run.Folder))
+        {
+            run.Controller.GameOver();
+
+            Assert.True(run.Preferences.IsSavePending);
+            Assert.Equal(StoredTotal + Score, run.Preferences.GetTotalScore());
+            Assert.Equal(Score.ToString(), run.Controller.bestGameTextWhite.Text);
+            run.Steps(PanelFrames);
+            Assert.True(run.Controller.gameOverPanel.ActiveSelf);
+            Assert.True(run.Controller.saveFailedText.ActiveInHierarchy);
+
+            run.Steps(15 * 50 - PanelFrames);
+            Assert.True(run.Preferences.IsSavePending);
+            Assert.Equal((StoredTotal, StoredBest), ReadStored(run.Folder));
+        }
+
+        run.Steps(RetryFrames);
+
+        Assert.False(run.Preferences.IsSavePending);
+        Assert.False(run.Controller.saveFailedText.ActiveSelf);
+        Assert.Equal((StoredTotal + Score, Score), ReadStored(run.Folder));
+        Assert.Equal(StoredTotal + Score, run.Preferences.GetTotalScore());
+        Assert.Equal(Score, run.Preferences.bestScore);
+    }
+
+    [Fact]
+    public void a_result_still_unsaved_when_the_game_closes_is_saved_then()
+    {
+        using ScreenFixture run = RunWithScore();
+        using (LockStore(run.Folder))
+            run.Controller.GameOver();
+        Assert.True(run.Preferences.IsSavePending);
+
+        run.Session.Dispose();
+
+        Assert.Equal((StoredTotal + Score, Score), ReadStored(run.Folder));
+    }
+
+    [Fact]
+    public void runs_ended_while_the_store_stays_locked_add_up_and_are_saved_together()
+    {
+        using ScreenFixture run = RunWithScore();
+        using (LockStore(run.Folder))
+        {
+            run.Controller.GameOver();
+            run.Preferences.SaveRunResult(5);
+            run.Preferences.SetTotalScore(-20);
+            run.Steps(RetryFrames * 3);
+            Assert.Equal(StoredTotal + Score + 5 - 20, run.Preferences.GetTotalScore());
+        }
+
+        Assert.True(run.Preferences.RetrySave());
+
+        Assert.Equal((StoredTotal + Score + 5 - 20, Score), ReadStored(run.Folder));
+    }
+
+    // Another program in the middle of a write transaction, until disposed.
+    private static SqliteConnection LockStore(string folder)
+    {
+        var connection = new SqliteConnection($"Data Source={Path.Combine(folder, PreferenceStore.FileName)};Pooling=False");
+        connection.Open();
+        using SqliteCommand begin = connection.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE";
+        begin.ExecuteNonQuery();
+        return connection;
+    }
+
+    // What another program reads from the file (readers are never blocked by the write lock).
+    private static (int Total, int Best) ReadStored(string folder)
+    {
+        IReadOnlyList<KeyValuePair<string, object>> entries = PreferenceReader.ReadAll(folder);
+        int Get(string key) => entries.FirstOrDefault(e => e.Key == key).Value is int n ? n : 0;
+        return (Get(PreferenceKeys.TotalScore), Get(PreferenceKeys.BestScore));
+    }
+}
