@@ -1,18 +1,17 @@
 using Tumbledown.Desktop;
-using Tumbledown.Desktop.Commands;
 using Tumbledown.Engine.Hosting;
 
-// The thin head: picks the command, and turns any unexpected failure into one plain sentence.
+// The thin head: reads the command line, and turns any unexpected failure into one plain sentence.
 try
 {
-    return args.Length > 0 && args[0] == SimulateCommand.Name ? SimulateCommand.Run(args, Console.Out, Console.Error)
-        : args.Length > 0 && args[0] == PrefsCommand.Name ? PrefsCommand.Run(args, Console.Out, Console.Error)
-        : WindowedGame.Run(args);
+    return TumbledownCommandLine.Run(args, Console.Out, Console.Error);
 }
 catch (Exception e)
 {
     Log.Error($"unexpected failure: {e.GetType().Name}: {e.Message}", e);
-    Console.Error.WriteLine("Tumbledown stopped because of an unexpected problem. Details are in the log file (tumbledown.log in the data folder).");
+    Console.Error.WriteLine(Log.FilePath is string path
+        ? $"Tumbledown stopped because of an unexpected problem. Details are in the log file {path} (or the newest {Path.GetFileNameWithoutExtension(path)}_NNN.log beside it)."
+        : $"Tumbledown stopped because of an unexpected problem ({e.Message}).");
     return 1;
 }
 finally

@@ -12,32 +12,16 @@ public static class WindowedGame
 {
     public const string LogFileName = "tumbledown.log";
 
-    public static int Run(IReadOnlyList<string> args)
+    public static int Run(WindowCommandLine options)
     {
-        WindowCommandLine options;
-        try
-        {
-            options = WindowCommandLine.Parse(args);
-        }
-        catch (CommandLineError e)
-        {
-            Console.Error.WriteLine($"Tumbledown: {e.Message}");
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.Out.WriteLine(WindowCommandLine.Usage);
-            return 0;
-        }
-
-        string folder = DataFolder.Prepare(options.DataDir);
-        Log.OpenFile(Path.Combine(folder, LogFileName));
+        // Before the data folder and the log: a machine with no desktop is left untouched.
         if (!DisplayAvailable())
         {
-            Log.Error("no display: DISPLAY and WAYLAND_DISPLAY are both unset");
             Console.Error.WriteLine("Tumbledown needs a graphical desktop to open its window (no display was found). Try `simulate` to run without one.");
             return 1;
         }
+        string folder = DataFolder.Prepare(options.DataDir);
+        Log.OpenFile(Path.Combine(folder, LogFileName));
 
         using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
         Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");

@@ -6,6 +6,8 @@ namespace Tumbledown.EndToEnd;
 /// button), and a held Right arrow then holds the run's on-screen Right button down: drawn in its
 /// darker pressed sprite, a little smaller. The Left button in the same frame, untouched, is the
 /// comparison. (That the held button walks the hero is checked headlessly, by `simulate --hold`.)
+/// While keys are in use the walking buttons are drawn see-through over the sky; the frames are
+/// judged with that taken back out. A Right arrow let go during a pause leaves the button up.
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardTests(VirtualDisplay display)
 {
@@ -27,6 +29,19 @@ public sealed class KeyboardTests(VirtualDisplay display)
     /// #E0800A against #FF9F1C is about 26.
     private const double DarkerBy = 10;
 
+    /// How much of the walking buttons is drawn while keys are in use.
+    private const double SeeThroughWhileKeysInUse = 0.35;
+
+    /// A button left pressed is drawn at scale 0.9, about 81 % of its pixels.
+    private const double UnpressedShare = 0.95;
+
+    // The held-through-a-pause run: seconds of game time between its key events; the resume shows
+    // the buttons again after 0.4 s of real time, then frames are judged a quarter second apart.
+    private const double PauseStepSeconds = 0.5;
+    private const double ResumeSeconds = 0.6;
+    private const double JudgedFrameGapSeconds = 0.25;
+    private const int JudgedFrames = 8;
+
     private static readonly Region LeftButton = new(0.02, 0.84, 0.30, 0.98);
     private static readonly Region RightButton = new(0.70, 0.84, 0.98, 0.98);
 
@@ -34,20 +49,68 @@ public sealed class KeyboardTests(VirtualDisplay display)
     public async Task Enter_three_times_starts_a_run_where_the_right_arrow_holds_the_right_button_down()
     {
         using var data = new TempFolder();
-        using ScriptedGame game = await ScriptedGame.StartAsync(display, data, "--seed", "1");
+        using ScriptedGame game = await StartRunAsync(data);
 
-        await game.RunSecondsAsync(MenuStepSeconds);
-        for (int i = 0; i < 3; i++)
-        {
-            await game.PressKeyAsync("Return");
-            await game.RunSecondsAsync(i < 2 ? MenuStepSeconds : RunStartSeconds);
-        }
-        Assert.True(GameLog.TimeOf(game.Log(), RunSceneLine) is not null,
-            $"three Enters did not start a run\n{game.Diagnostics()}");
         await game.HoldKeyAsync("Right");
         await game.RunSecondsAsync(HeldSeconds);
 
-        AssertRightButtonHeld(await game.ScreenshotAsync());
+        AssertRightButtonHeld((await game.ScreenshotAsync()).SeenThrough(SeeThroughWhileKeysInUse));
+    }
+
+    [WindowFact(HostTools.Xdotool, HostTools.Import)]
+    public async Task A_right_arrow_let_go_during_a_pause_leaves_the_right_button_up_after_the_resume()
+    {
+        using var data = new TempFolder();
+        using ScriptedGame game = await StartRunAsync(data);
+
+        // Right held, pause, Right let go while paused, resume.
+        await game.HoldKeyAsync("Right");
+        await game.RunSecondsAsync(PauseStepSeconds);
+        await game.PressKeyAsync("p");
+        await game.RunSecondsAsync(PauseStepSeconds);
+        await game.ReleaseKeyAsync("Right");
+        await game.RunSecondsAsync(PauseStepSeconds);
+        await game.PressKeyAsync("p");
+        await game.RunSecondsAsync(ResumeSeconds);
+
+        // Platforms rise behind the see-through buttons: each button's fullest frame counts.
+        long left = 0, right = 0;
+        var seen = new List<string>();
+        for (int i = 0; i < JudgedFrames; i++)
+        {
+            Screenshot shot = (await game.GrabAsync()).SeenThrough(SeeThroughWhileKeysInUse);
+            RgbStats l = shot.Brightness(static c => c.IsOrange, LeftButton);
+            RgbStats r = shot.Brightness(static c => c.IsOrange, RightButton);
+            seen.Add($"left {l.Count}, right {r.Count}");
+            (left, right) = (Math.Max(left, l.Count), Math.Max(right, r.Count));
+            await game.RunSecondsAsync(JudgedFrameGapSeconds);
+        }
+        Assert.True(left > 0, $"the walking buttons never came back after the resume: {string.Join("; ", seen)}");
+        Assert.True(right >= left * UnpressedShare,
+            $"the right button is still drawn pressed (smaller) with nothing held; orange pixels by frame: {string.Join("; ", seen)}");
+    }
+
+    /// Enter on Play, on level 1 and on the hero's Play, each given its animation's time.
+    private async Task<ScriptedGame> StartRunAsync(TempFolder data)
+    {
+        ScriptedGame game = await ScriptedGame.StartAsync(display, data, "--seed", "1");
+        try
+        {
+            await game.RunSecondsAsync(MenuStepSeconds);
+            for (int i = 0; i < 3; i++)
+            {
+                await game.PressKeyAsync("Return");
+                await game.RunSecondsAsync(i < 2 ? MenuStepSeconds : RunStartSeconds);
+            }
+            Assert.True(GameLog.TimeOf(game.Log(), RunSceneLine) is not null,
+                $"three Enters did not start a run\n{game.Diagnostics()}");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     private static void AssertRightButtonHeld(Screenshot shot)

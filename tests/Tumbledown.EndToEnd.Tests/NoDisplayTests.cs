@@ -21,4 +21,16 @@ public sealed class NoDisplayTests
         Assert.Contains("display", sentence, StringComparison.OrdinalIgnoreCase);
         Assert.EndsWith(".", sentence);
     }
+
+    [Fact]
+    public async Task Without_a_display_no_data_folder_or_log_is_made()
+    {
+        using var parent = new TempFolder();
+        string data = parent.File("data");
+
+        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, "--data-dir", data);
+
+        run.AssertExitCode(1);
+        Assert.False(Directory.Exists(data), "the data folder was created for a game that could not open");
+    }
 }

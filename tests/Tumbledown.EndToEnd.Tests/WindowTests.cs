@@ -13,6 +13,7 @@ public sealed class WindowTests(VirtualDisplay display)
     [InlineData(null, 540, 960)]
     [InlineData("720x1280", 720, 1280)]
     [InlineData("800x800", 450, 800)] // letterboxed: the picture keeps its 9:16
+    [InlineData("10000x10000", 810, 1440)] // cut to the 1920x1440 display, then letterboxed
     public async Task A_screenshot_shows_the_menu_in_portrait(string? size, int width, int height)
     {
         using var data = new TempFolder();
@@ -30,6 +31,21 @@ public sealed class WindowTests(VirtualDisplay display)
         Assert.True(colours >= 100, $"the frame has only {colours} colours");
         AssertShare(shot, static c => c.IsSky, UpperHalf, 0.3, "sky");
         AssertShare(shot, static c => c.IsOrange, Middle, 0.1, "Play button orange");
+    }
+
+    [WindowFact]
+    public async Task A_window_larger_than_the_display_is_cut_to_it_and_the_log_says_so()
+    {
+        using var data = new TempFolder();
+        string png = data.File("frame.png");
+
+        ProcessResult run = await GameCommand.RunAsync(display.Environment(),
+            "--data-dir", data.Path, "--size", "3000x1000", "--screenshot", png, "--after-frames", "3");
+
+        run.AssertExitCode(0);
+        Assert.Single(GameLog.Containing(GameLog.Read(data.Path), "window 3000x1000 is larger than the display (1920x1440); opening 1920x1000"));
+        Screenshot shot = Screenshot.Load(png);
+        Assert.Equal((562, 1000), (shot.Width, shot.Height));
     }
 
     [WindowFact(HostTools.Xdotool)]

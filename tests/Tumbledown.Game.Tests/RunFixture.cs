@@ -1,8 +1,6 @@
 using Tumbledown.App;
 using Tumbledown.Core;
-using Tumbledown.Engine;
 using Tumbledown.Engine.Objects;
-using Tumbledown.Engine.Timing;
 using Tumbledown.Run;
 
 namespace Tumbledown.Game.Tests;

@@ -6,7 +6,8 @@ namespace Tumbledown.Engine.Hosting;
 /// Frames on request, for scripted checks of the real window: the game's time stands still (frames
 /// are still drawn and input still polled) except while it runs the frames asked for. Requests come
 /// one a line from a reader (standard input) and are served in order:
-///   `frames N`   runs N frames of one fixed step each, then answers `frame <frames drawn>`;
+///   `frames N`   runs N frames of one fixed step each, then answers `frame <frames drawn>` once
+///                the last of them is on screen;
 ///   `screenshot` saves the next frame where the window was told to and quits.
 /// So what a frame shows depends only on the requests and the input between them, never on how
 /// fast the machine draws.
@@ -21,6 +22,7 @@ public sealed class FrameScript
     private readonly TextWriter _answers;
     private readonly bool _canSave;
     private int _framesOwed;
+    private int _framesDone;
     private bool _screenshotAsked;
 
     internal FrameScript(TextWriter answers, bool canSave)
@@ -45,6 +47,12 @@ public sealed class FrameScript
     /// True when the frame about to run advances the game by one fixed step; false: time stands still.
     public bool BeginFrame()
     {
+        // Answered a frame late: by now the last frame asked for is on screen, not only drawn.
+        if (_framesDone > 0)
+        {
+            Answer($"frame {_framesDone}");
+            _framesDone = 0;
+        }
         if (_framesOwed == 0 && !_screenshotAsked)
             TakeRequest();
         return _framesOwed > 0;
@@ -57,7 +65,7 @@ public sealed class FrameScript
         {
             _framesOwed--;
             if (_framesOwed == 0)
-                Answer($"frame {drawnFrames}");
+                _framesDone = drawnFrames;
             return false;
         }
         return _screenshotAsked;

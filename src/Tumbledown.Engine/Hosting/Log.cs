@@ -23,6 +23,16 @@ public static class Log
         set => CaptureSink.Value = value;
     }
 
+    /// The log file lines go to, if any.
+    public static string? FilePath
+    {
+        get
+        {
+            lock (Gate)
+                return _writer.Path;
+        }
+    }
+
     /// From now on lines also go to this file (created, with its folder, at the first line).
     public static void OpenFile(string path) => Replace(new LogWriter(path));
 

@@ -9,7 +9,8 @@ using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Engine.Hosting;
 
-/// The desktop window around a runtime: opens portrait and resizable, toggles full screen (F11,
+/// The desktop window around a runtime: opens portrait and resizable (cut to the display's size,
+/// with a log line, when asked for more), toggles full screen (F11,
 /// Alt+Enter: a borderless window the size of the display), fills the runtime's input from the
 /// devices before each frame, runs one `Tick` per frame on real elapsed time (one fixed step a frame
 /// for a screenshot, and only the frames asked for under a `FrameScript`), and draws through
@@ -47,10 +48,14 @@ public sealed class WindowHost : Game
         // The SVG library's one-time set-up runs while the window and the device come up.
         _ = _rasterizer.WarmUpInBackground();
 
+        DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        (int width, int height) = WindowFit.ToDisplay(options.Width, options.Height, display.Width, display.Height);
+        if ((width, height) != (options.Width, options.Height))
+            Log.Info($"window {options.Width}x{options.Height} is larger than the display ({display.Width}x{display.Height}); opening {width}x{height}");
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = options.VSync,
             HardwareModeSwitch = false,
             IsFullScreen = false,

@@ -244,6 +244,10 @@ public sealed class PreferenceStore : IDisposable
         Write(key, value, SqliteType.Integer);
     }
 
+    internal void WriteInTransaction(string key, int value) => Write(key, value, SqliteType.Integer);
+
+    internal void WriteInTransaction(string key, string value) => Write(key, value, SqliteType.Text);
+
     private void Write(string key, object value, SqliteType type)
     {
         using SqliteCommand command = Command(UpsertSql, key);

@@ -40,6 +40,19 @@ public sealed class PreferenceTransaction
         return candidate;
     }
 
+    public void SetInt(string key, int value)
+    {
+        CheckOpen(key);
+        _store.WriteInTransaction(key, value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        CheckOpen(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _store.WriteInTransaction(key, value);
+    }
+
     internal void Close() => _closed = true;
 
     private void CheckOpen(string key)

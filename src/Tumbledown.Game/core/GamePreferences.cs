@@ -23,7 +23,7 @@ public sealed class GamePreferences
     private readonly PreferenceStore _store;
     private readonly Listener _listener;
     private readonly TimeProvider _clock;
-    private readonly UnsavedResult _unsaved = new();
+    private readonly UnsavedWrites _unsaved = new();
     private readonly Func<PreferenceTransaction, int?> _writeUnsaved;
 
     /// Copy of the stored best score, refreshed by setBestScore (the game-over panel shows it).
@@ -65,7 +65,7 @@ public sealed class GamePreferences
     public void SetTotalScore(int score)
     {
         _unsaved.AddToTotal(score);
-        SaveUnsaved(SaveLockWait);
+        SaveNow();
     }
 
     /// The stored total, plus what is kept in memory until it can be saved.
@@ -75,21 +75,21 @@ public sealed class GamePreferences
     public void setBestScore(int score)
     {
         _unsaved.OfferBest(score);
-        SaveUnsaved(SaveLockWait);
+        SaveNow();
     }
 
     /// The end of a run: setBestScore and SetTotalScore with the run's score, written in one
-    /// transaction so that neither is saved without the other. When the store cannot take them
-    /// now, the result is kept in memory (bestScore and GetTotalScore include it), the failure is
-    /// logged in one line, and SaveRetry tries again until it is saved or the game closes.
+    /// transaction so that neither is saved without the other. As with every write here, when the
+    /// store cannot take it now, it is kept in memory (reads and bestScore include it), the failure
+    /// is logged in one line, and SaveRetry tries again until it is saved or the game closes.
     public void SaveRunResult(int score)
     {
         _unsaved.OfferBest(score);
         _unsaved.AddToTotal(score);
-        SaveUnsaved(SaveLockWait);
+        SaveNow();
     }
 
-    /// True while a result is kept in memory because the store could not take it.
+    /// True while writes are kept in memory because the store could not take them.
     public bool IsSavePending => _unsaved.Any;
 
     /// Raised when IsSavePending changes.
@@ -109,36 +109,31 @@ public sealed class GamePreferences
             return;
         int bananas = _unsaved.Bananas;
         if (!SaveUnsaved(lockWait: null))
-            Log.Error($"the game closes with a run's result unsaved: {bananas} bananas and a best of {bestScore} are lost");
+            Log.Error($"the game closes with progress unsaved: {bananas} bananas, a best of {bestScore} and the last changes are lost");
     }
 
     public void UpdateSoundState()
     {
         Listener listener = Audio;
         listener.Paused = false;
-        soundState = Store.GetString(PreferenceKeys.SoundState, PreferenceKeys.TrueText) == PreferenceKeys.TrueText;
+        soundState = GetText(PreferenceKeys.SoundState, PreferenceKeys.TrueText) == PreferenceKeys.TrueText;
         listener.Volume = soundState ? 1f : 0f;
     }
 
     public void changeSoundState()
     {
         soundState = !soundState;
-        Store.SetString(PreferenceKeys.SoundState, soundState ? PreferenceKeys.TrueText : PreferenceKeys.FalseText);
         Audio.Volume = soundState ? 1f : 0f;
-        Store.Save();
+        SetText(PreferenceKeys.SoundState, soundState ? PreferenceKeys.TrueText : PreferenceKeys.FalseText);
     }
 
     public void saveRewards(string name) => SetFlag(name);
 
     public bool getRewards(string name) => IsFlagSet(name);
 
-    public void setActivePlayer(string value)
-    {
-        Store.SetString(PreferenceKeys.ActivePlayer, value);
-        Store.Save();
-    }
+    public void setActivePlayer(string value) => SetText(PreferenceKeys.ActivePlayer, value);
 
-    public string getActivePlayer() => Store.GetString(PreferenceKeys.ActivePlayer, PreferenceKeys.DefaultPlayer);
+    public string getActivePlayer() => GetText(PreferenceKeys.ActivePlayer, PreferenceKeys.DefaultPlayer);
 
     public void saveUnlockPlayer(string name) => SetFlag(name);
 
@@ -155,26 +150,27 @@ public sealed class GamePreferences
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
         string pattern = format.ShortDatePattern + " " + format.LongTimePattern;
-        if (Store.HasKey(PreferenceKeys.FirstDay))
+        if (_unsaved.Holds(PreferenceKeys.FirstDay) || Store.HasKey(PreferenceKeys.FirstDay))
         {
             string? unset = MinimumDateText(pattern, format);
-            if (Store.GetString(PreferenceKeys.FirstDay, "") != unset)
+            if (GetText(PreferenceKeys.FirstDay, "") != unset)
                 return;
         }
-        Store.SetString(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
+        // Kept like every other write: the store commits each one anyway.
+        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
     }
 
     public void saveMaxDaysReward(int maxDays)
     {
-        Store.SetInt(PreferenceKeys.MaxDaysReward, maxDays);
-        Store.Save();
+        _unsaved.SetInt(PreferenceKeys.MaxDaysReward, maxDays);
+        SaveNow();
     }
 
     /// The claimed days, padded with "0" to the calendar length; a longer string is never cut.
     public string recoverRewards()
     {
-        int days = Store.GetInt(PreferenceKeys.MaxDaysReward, 0);
-        string rewards = Store.GetString(PreferenceKeys.RewardsString, DefaultRewards);
+        int days = _unsaved.TryGetInt(PreferenceKeys.MaxDaysReward, out int unsavedDays) ? unsavedDays : Store.GetInt(PreferenceKeys.MaxDaysReward, 0);
+        string rewards = GetText(PreferenceKeys.RewardsString, DefaultRewards);
         return rewards.Length < days ? rewards.PadRight(days, Unclaimed) : rewards;
     }
 
@@ -183,9 +179,11 @@ public sealed class GamePreferences
     {
         char[] days = recoverRewards().ToCharArray();
         days[pos] = Claimed;
-        Store.SetString(PreferenceKeys.RewardsString, new string(days));
-        Store.Save();
+        SetText(PreferenceKeys.RewardsString, new string(days));
     }
+
+    // Once a save has failed, later writes join it without holding up their frame again.
+    private void SaveNow() => SaveUnsaved(_unsaved.Failed ? TimeSpan.Zero : SaveLockWait);
 
     // Writes what is kept in memory in one transaction. lockWait null: the store's own wait.
     private bool SaveUnsaved(TimeSpan? lockWait)
@@ -200,7 +198,7 @@ public sealed class GamePreferences
             _unsaved.Clear();
             if (wasPending)
             {
-                Log.Info("saved the run's result that was kept in memory");
+                Log.Info("saved the progress that was kept in memory");
                 SavePendingChanged?.Invoke();
             }
             return true;
@@ -212,7 +210,7 @@ public sealed class GamePreferences
             if (!wasPending)
             {
                 _unsaved.Failed = true;
-                Log.Error($"could not save the run's result ({e.Message}); keeping it in memory and trying again");
+                Log.Error($"could not save progress ({e.Message}); keeping it in memory and trying again");
                 SavePendingChanged?.Invoke();
             }
             return false;
@@ -250,11 +248,21 @@ public sealed class GamePreferences
         }
     }
 
-    private void SetFlag(string name)
+    private void SetFlag(string name) => SetText(name, PreferenceKeys.TrueText);
+
+    private bool IsFlagSet(string name) => GetText(name, "") == PreferenceKeys.TrueText;
+
+    private void SetText(string key, string value)
     {
-        Store.SetString(name, PreferenceKeys.TrueText);
-        Store.Save();
+        _unsaved.SetText(key, value);
+        SaveNow();
     }
 
-    private bool IsFlagSet(string name) => Store.GetString(name, "") == PreferenceKeys.TrueText;
+    // A value kept in memory is newer than the stored one. A kept integer hides a stored text, as a write of another kind would.
+    private string GetText(string key, string defaultValue)
+    {
+        if (_unsaved.TryGetText(key, out string text))
+            return text;
+        return _unsaved.Holds(key) ? defaultValue : Store.GetString(key, defaultValue);
+    }
 }

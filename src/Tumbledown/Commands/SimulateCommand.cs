@@ -24,28 +24,24 @@ public static class SimulateCommand
     /// Exit code when the run's result could not be stored.
     private const int NotSaved = 3;
 
-    private sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
+    /// The command line is read by `SimulateCommandLine`.
+    internal sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    internal static int Run(Options options, TextWriter stdout)
     {
-        Options options;
-        try
-        {
-            options = Parse(args);
-        }
-        catch (CommandLineError e)
-        {
-            stderr.WriteLine($"simulate: {e.Message}");
-            return 2;
-        }
-
         bool temporary = options.DataDir is null;
         string folder = options.DataDir is { } given
             ? DataFolder.Prepare(given)
             : Directory.CreateTempSubdirectory("tumbledown-simulate-").FullName;
+        // A temporary folder goes with the run, so its lines stay on stderr only.
+        if (!temporary)
+            Log.OpenFile(Path.Combine(folder, WindowedGame.LogFileName));
+        Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}, data folder {folder}");
         try
         {
-            return Simulate(options, folder, stdout);
+            int code = Simulate(options, folder, stdout);
+            Log.Info($"simulate: finished with exit code {code}");
+            return code;
         }
         finally
         {
@@ -145,45 +141,6 @@ public static class SimulateCommand
     {
         bot?.BeforeFrame();
         runtime.Tick(GameClock.FixedStep);
-    }
-
-    private static Options Parse(IReadOnlyList<string> args)
-    {
-        var reader = new ArgumentReader(args, args.Count > 0 && args[0] == Name ? 1 : 0);
-        int? seed = null;
-        double? seconds = null;
-        string hold = "none";
-        string? dataDir = null;
-        bool autopilot = false;
-        while (reader.HasMore)
-        {
-            string arg = reader.Next();
-            switch (arg)
-            {
-                case "--seed":
-                    seed = reader.Int(arg, int.MinValue, int.MaxValue);
-                    break;
-                case "--seconds":
-                    seconds = reader.Seconds(arg, 24 * 3600);
-                    break;
-                case "--hold":
-                    hold = reader.Value(arg);
-                    if (hold is not ("left" or "right" or "none"))
-                        throw new CommandLineError($"--hold must be left, right or none, not '{hold}'");
-                    break;
-                case "--data-dir":
-                    dataDir = reader.Value(arg);
-                    break;
-                case "--autopilot":
-                    autopilot = true;
-                    break;
-                default:
-                    throw new CommandLineError($"unknown option '{arg}'");
-            }
-        }
-        if (seed is null || seconds is null)
-            throw new CommandLineError("--seed N and --seconds S are needed");
-        return new Options(seed.Value, seconds.Value, hold, dataDir, autopilot);
     }
 
     private static void TryDelete(string folder)

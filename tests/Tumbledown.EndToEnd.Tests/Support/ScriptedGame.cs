@@ -18,6 +18,7 @@ public sealed class ScriptedGame : IDisposable
     private static readonly TimeSpan HangTimeout = TimeSpan.FromMinutes(3);
 
     private const string ScreenshotName = "frame.png";
+    private const string GrabName = "grabbed.png";
 
     private readonly VirtualDisplay _display;
     private readonly TempFolder _data;
@@ -95,6 +96,15 @@ public sealed class ScriptedGame : IDisposable
         await RunFramesAsync(PressFrames);
     }
 
+    /// The window as it stands, grabbed from the display (the game's time stands still meanwhile).
+    public async Task<Screenshot> GrabAsync()
+    {
+        string png = _data.File(GrabName);
+        using ChildProcess import = ChildProcess.Start(HostTools.Require(HostTools.Import), ["-window", _window!, png], _display.Environment());
+        (await import.WaitAsync(HangTimeout)).AssertExitCode(0);
+        return Screenshot.Load(png);
+    }
+
     /// Saves the frame as it stands, waits for the game to quit, and loads the picture.
     public async Task<Screenshot> ScreenshotAsync()
     {
@@ -130,7 +140,7 @@ public sealed class ScriptedGame : IDisposable
         _game.Dispose();
         // Never leave a key or the button down for the next test on this display.
         using ChildProcess release = ChildProcess.Start(HostTools.Require(HostTools.Xdotool),
-            ["keyup", "Right", "keyup", "Left", "keyup", "Return", "mouseup", "1"], _display.Environment());
+            ["keyup", "Right", "keyup", "Left", "keyup", "Return", "keyup", "p", "mouseup", "1"], _display.Environment());
         release.WaitAsync(Xdotool.Timeout).GetAwaiter().GetResult();
     }
 

@@ -9,7 +9,7 @@ public sealed class VirtualDisplay : IDisposable
 {
     private const int FirstNumber = 90;
     private const int LastNumber = 189;
-    private const string Screen = "1280x1024x24";
+    private const string Screen = "1920x1440x24";
     private const int SigTerm = 15;
 
     /// Seconds Xvfb gets to open its socket (a bound on a hang: a loaded machine is slow to start

@@ -26,12 +26,15 @@ public sealed class FrameScriptTests
         (string before, List<string> none) = Run(script, answers, 3);
         script.Request("frames 3");
         script.Request(" frames  2 ");
-        (string frames, List<string> done) = Run(script, answers, 7);
+        (_, List<string> drawnOnly) = Run(script, answers, 3);
+        (string frames, List<string> done) = Run(script, answers, 4);
 
         Assert.Equal("...", before);
         Assert.Empty(none);
-        Assert.Equal("+++++..", frames);
-        Assert.Equal(["frame 3", "frame 5"], done); // counted from the first frame of this stretch
+        // The third frame is drawn but not yet shown: its answer comes as the next frame begins.
+        Assert.Empty(drawnOnly);
+        Assert.Equal("++..", frames);
+        Assert.Equal(["frame 3", "frame 2"], done); // counted from the first frame of each stretch
     }
 
     [Fact]

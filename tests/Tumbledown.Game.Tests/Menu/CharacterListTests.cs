@@ -1,7 +1,6 @@
 using Tumbledown.App;
 using Tumbledown.Core;
 using Tumbledown.Engine.Ui;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
 using Tumbledown.Sounds;
 

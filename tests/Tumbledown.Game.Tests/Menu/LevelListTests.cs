@@ -1,4 +1,3 @@
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
 
 namespace Tumbledown.Game.Tests.Menu;

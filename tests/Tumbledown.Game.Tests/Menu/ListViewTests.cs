@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
 
 namespace Tumbledown.Game.Tests.Menu;

@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework.Input;
 using Tumbledown.Core;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Ui;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
 
 namespace Tumbledown.Game.Tests.Menu;

@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
 using Tumbledown.Core;
-using Tumbledown.Engine;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Menu;

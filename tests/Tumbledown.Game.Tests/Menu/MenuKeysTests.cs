@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
 using Tumbledown.Core;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
 
 namespace Tumbledown.Game.Tests.Menu;

@@ -1,6 +1,5 @@
 using Tumbledown.Core;
 using Tumbledown.Engine.Ui;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.Game.Tests.Menu;

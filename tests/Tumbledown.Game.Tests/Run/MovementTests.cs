@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Physics;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run;
 
 namespace Tumbledown.Game.Tests.Run;

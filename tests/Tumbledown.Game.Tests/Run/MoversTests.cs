@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run;
 using Tumbledown.Scenes;
 

@@ -3,7 +3,6 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run;
 
 namespace Tumbledown.Game.Tests.Run;

@@ -6,7 +6,6 @@ using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Services;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run;
 using Tumbledown.Run.Screen;
 

@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Game.Tests.Screen;

@@ -3,7 +3,6 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
-using Tumbledown.Game.Tests.Core;
 using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Game.Tests.Screen;

@@ -91,6 +91,38 @@ public sealed class SaveFailureTests
         Assert.Equal((StoredTotal + Score + 5 - 20, Score), ReadStored(run.Folder));
     }
 
+    [Fact]
+    public void every_other_write_made_while_the_store_is_locked_is_read_back_at_once_and_saved_later()
+    {
+        using ScreenFixture run = RunWithScore();
+        GamePreferences preferences = run.Preferences;
+        using (LockStore(run.Folder))
+        {
+            preferences.saveUnlockPlayer(PreferenceKeys.UnlockPlayer3);
+            preferences.setActivePlayer("Dog");
+            preferences.saveMaxDaysReward(7);
+            preferences.updateRewards(2);
+            preferences.UpdateSoundState();
+            preferences.changeSoundState();
+
+            Assert.True(preferences.IsSavePending);
+            Assert.True(preferences.getUnlockPlayer(PreferenceKeys.UnlockPlayer3));
+            Assert.Equal("Dog", preferences.getActivePlayer());
+            Assert.Equal("0010000", preferences.recoverRewards());
+            Assert.False(preferences.soundState);
+        }
+
+        run.Steps(RetryFrames);
+
+        Assert.False(preferences.IsSavePending);
+        IReadOnlyList<KeyValuePair<string, object>> stored = PreferenceReader.ReadAll(run.Folder);
+        Assert.Contains(new KeyValuePair<string, object>(PreferenceKeys.UnlockPlayer3, PreferenceKeys.TrueText), stored);
+        Assert.Contains(new KeyValuePair<string, object>(PreferenceKeys.ActivePlayer, "Dog"), stored);
+        Assert.Contains(new KeyValuePair<string, object>(PreferenceKeys.MaxDaysReward, 7), stored);
+        Assert.Contains(new KeyValuePair<string, object>(PreferenceKeys.RewardsString, "0010000"), stored);
+        Assert.Contains(new KeyValuePair<string, object>(PreferenceKeys.SoundState, PreferenceKeys.FalseText), stored);
+    }
+
     // Another program in the middle of a write transaction, until disposed.
     private static SqliteConnection LockStore(string folder)
     {

@@ -13,9 +13,6 @@ internal static class PngWriter
         using var bitmap = new SKBitmap(info);
         System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bitmap.GetPixels(), Math.Min(rgba.Length, info.BytesSize));
         using SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
         using FileStream file = File.Create(path);
         png.SaveTo(file);
     }
