@@ -61,7 +61,7 @@ public sealed class GamePlayController : Behaviour
     internal SceneObject soundButton = null!;
 
     /// On the game-over panel: shown while the run's result waits to be saved.
-    public SceneObject saveFailedText = null!;
+    internal SceneObject saveFailedText = null!;
 
     public Player player = null!;
     public ActivePlayer activeP = null!;
