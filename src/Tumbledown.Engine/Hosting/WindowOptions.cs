@@ -11,9 +11,6 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// Draw the frame time in a corner.
-    public bool ShowFps { get; init; }
-
     /// Save the frame drawn `ScreenshotAfterFrames` as a PNG here, then quit.
     public string? ScreenshotPath { get; init; }
 

@@ -4,6 +4,7 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Run;
+using Tumbledown.Services;
 
 namespace Tumbledown.Scenes;
 
@@ -24,6 +25,7 @@ public static class GamePlayScene
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
         RunScreen screen = RunScreenBuilder.Build(scene, art);
         SoundSource music = BuildMusic(scene);
+        scene.CreateObject("Ads").AddComponent(new GamePlayAds());
         FaderBuilder.Build(scene, art);
 
         for (int i = 0; i < characters.ChildCount; i++)
