@@ -37,6 +37,7 @@ public static class WindowedGame
             VSync = window.Vsync,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
+            Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);

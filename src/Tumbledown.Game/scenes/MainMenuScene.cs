@@ -5,7 +5,7 @@ using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
 using Tumbledown.Services;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 

@@ -2,7 +2,8 @@ using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Services;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiPalette;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 
