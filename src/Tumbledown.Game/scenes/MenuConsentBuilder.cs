@@ -9,7 +9,7 @@ using static Tumbledown.Scenes.UiParts;
 namespace Tumbledown.Scenes;
 
 /// The consent dialog in the menu's style: a panel with the title, the section's title and its toggle,
-/// the description, the privacy-policy link and a close button. Its text is filled in when it opens.
+/// the explanation, the privacy-policy link and a close button. Its text is filled in when it opens.
 /// Canvas units, y up.
 public static class MenuConsentBuilder
 {
@@ -19,7 +19,7 @@ public static class MenuConsentBuilder
     private static readonly Vector2 CloseSize = new(360f, 130f);
     private const float KnobSize = 110f;
     private const float KnobOffset = 62f;
-    private const int DescriptionLines = 6;
+    private const int ExplanationLines = 6;
     private const float LineHeight = 58f;
 
     public static ConsentDialog Build(Scene scene, GameArt art, SceneObject canvas)
@@ -40,9 +40,9 @@ public static class MenuConsentBuilder
         var knobImage = knob.AddComponent(new Image(art["ui/check"]) { RaycastTarget = false });
         TextLabel toggleText = Text(scene, box, "Toggle State", "On", Top, new Vector2(250f, -345f), new Vector2(250f, 50f), 38f, Border);
 
-        var lines = new TextLabel[DescriptionLines];
+        var lines = new TextLabel[ExplanationLines];
         for (int i = 0; i < lines.Length; i++)
-            lines[i] = Text(scene, box, $"Description {i + 1}", "", Top, new Vector2(0f, -430f - i * LineHeight), new Vector2(width, LineHeight), 42f, Outline);
+            lines[i] = Text(scene, box, $"Explanation {i + 1}", "", Top, new Vector2(0f, -430f - i * LineHeight), new Vector2(width, LineHeight), 42f, Outline);
 
         SceneObject link = Place(scene, "Privacy Policy Link", box, Bottom, new Vector2(0f, 290f), new Vector2(width, 80f));
         link.AddComponent(new Image { Color = Color.Transparent });
@@ -59,7 +59,7 @@ public static class MenuConsentBuilder
             okButton = close,
             panel = box,
             sectionTitle = sectionTitle,
-            descriptionLines = lines,
+            explanationLines = lines,
             toggle = track,
             knob = knob,
             knobImage = knobImage,

@@ -13,10 +13,10 @@ public sealed class AdsScript : Behaviour
 {
     public const string ADS_PERSONALIZATION_CONSENT = "Ads";
     public const string SectionTitle = "Ads Personalization";
-    public const string SectionDescription =
+    public const string SectionExplanation =
         "When enabled, you'll see ads that are more relevant to you. Otherwise, you will still receive ads, but they will no longer be tailored toward you.";
 
-    public static readonly ConsentSection AdsSection = new(ADS_PERSONALIZATION_CONSENT, SectionTitle, SectionDescription, InitiallyOn: true);
+    public static readonly ConsentSection AdsSection = new(ADS_PERSONALIZATION_CONSENT, SectionTitle, SectionExplanation, InitiallyOn: true);
 
     /// The dialog of the scene.
     internal ConsentDialog consentDialog = null!;

@@ -8,14 +8,14 @@ using Tumbledown.Menu;
 
 namespace Tumbledown.Services;
 
-/// The consent dialog: one section with a toggle, its description and one privacy-policy link,
+/// The consent dialog: one section with a toggle, its explanation and one privacy-policy link,
 /// popping in and out like the menu's boxes. Space flips the toggle; the close button (Enter, through
 /// the menu's keys) stores the toggle's state under the section's identifier and closes the box.
 /// The link opens only an http or https address; any other text is shown as it is and not opened.
 public sealed class ConsentDialog : OkPopUp, IUpdatable
 {
-    /// Characters per line of the description before it is broken at a space.
-    public const int DescriptionLineLength = 30;
+    /// Characters per line of the explanation before it is broken at a space.
+    public const int ExplanationLineLength = 30;
 
     /// Characters of a policy address shown before it is cut.
     public const int ShownAddressLength = 38;
@@ -25,7 +25,7 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
     /// The box itself: the object that carries this behaviour.
     internal SceneObject panel = null!;
     internal TextLabel sectionTitle = null!;
-    internal TextLabel[] descriptionLines = [];
+    internal TextLabel[] explanationLines = [];
     internal SceneObject toggle = null!;
     internal SceneObject knob = null!;
     internal Image knobImage = null!;
@@ -65,9 +65,9 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
             return;
         _section = section;
         sectionTitle.Text = section.Title;
-        IReadOnlyList<string> lines = WrapWords(section.Description, DescriptionLineLength);
-        for (int i = 0; i < descriptionLines.Length; i++)
-            descriptionLines[i].Text = i < lines.Count ? lines[i] : "";
+        IReadOnlyList<string> lines = WrapWords(section.Explanation, ExplanationLineLength);
+        for (int i = 0; i < explanationLines.Length; i++)
+            explanationLines[i].Text = i < lines.Count ? lines[i] : "";
         SetToggle(section.InitiallyOn);
         ShowLink(policyUrl ?? "");
         panel.SetActive(true);

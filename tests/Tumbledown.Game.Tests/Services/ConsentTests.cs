@@ -86,7 +86,7 @@ public sealed class ConsentTests
         Assert.True(dialog.IsOpen);
         Assert.True(dialog.IsOn);
         Assert.Equal(AdsScript.SectionTitle, dialog.sectionTitle.Text);
-        Assert.Equal(AdsScript.SectionDescription, string.Join(" ", dialog.descriptionLines.Select(l => l.Text).Where(t => t.Length > 0)));
+        Assert.Equal(AdsScript.SectionExplanation, string.Join(" ", dialog.explanationLines.Select(l => l.Text).Where(t => t.Length > 0)));
 
         if (switchOff)
             menu.PressKey(Keys.Space);
