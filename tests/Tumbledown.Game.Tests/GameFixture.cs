@@ -5,6 +5,7 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Services;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Services;
 
 namespace Tumbledown.Game.Tests;
 
@@ -29,9 +30,9 @@ internal abstract class GameFixture : IDisposable
     }
 
     /// The whole game's wiring on this folder.
-    protected GameSession OpenSession(ISoundDevice sound, int seed, IAdNetwork? ads = null)
+    protected GameSession OpenSession(ISoundDevice sound, int seed, IAdNetwork? ads = null, ILinkOpener? links = null, bool? consentRulesApply = null)
     {
-        GameSession session = Own(GameSession.Open(Folder, seed, sound, ads: ads));
+        GameSession session = Own(GameSession.Open(Folder, seed, sound, ads: ads, links: links ?? new RecordingLinkOpener(), consentRulesApply: consentRulesApply ?? false));
         Runtime = session.Runtime;
         return session;
     }

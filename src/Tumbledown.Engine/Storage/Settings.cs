@@ -1,12 +1,13 @@
 namespace Tumbledown.Engine.Storage;
 
 /// What a user or operator may change in `settings.json`. AdsAppKey is 8 lowercase hexadecimal
-/// characters; PrivacyPolicyUrl is an absolute http or https address.
-public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, bool ConsentRulesApply)
+/// characters; PrivacyPolicyUrl is an absolute http or https address; ConsentRules says where
+/// consent for personalised ads is asked.
+public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, ConsentRules ConsentRules)
 {
     public static Settings Default { get; } = new(
         WindowSettings.Default,
         AdsAppKey: "85460dcd",
         PrivacyPolicyUrl: "https://example.org/tumbledown/privacy",
-        ConsentRulesApply: true);
+        ConsentRules: ConsentRules.Auto);
 }

@@ -4,6 +4,7 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Run;
+using Tumbledown.Services;
 
 namespace Tumbledown.Scenes;
 
@@ -27,6 +28,7 @@ public static class GamePlayScene
         RunScreen screen = RunScreenBuilder.Build(scene, art);
         PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
+        scene.CreateObject("Ads").AddComponent(new GamePlayAds());
         FaderBuilder.Build(scene, art);
 
         for (int i = 0; i < characters.ChildCount; i++)

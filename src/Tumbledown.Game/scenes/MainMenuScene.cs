@@ -4,6 +4,7 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Services;
 using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
@@ -65,6 +66,7 @@ public static class MainMenuScene
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
         (ExitPanel exit, SceneObject stay) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
+        (ConsentDialog consent, SceneObject consentClose) = MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
 
         levels.errorMessage = levelSoon.SceneObject;
         levels.playerPanel = players.SceneObject;
@@ -82,6 +84,7 @@ public static class MainMenuScene
         controller.AddComponent(new ExitApp { panel = exit.SceneObject });
         var keys = controller.AddComponent(new MenuKeys { mainControl = play });
         // Topmost first, as they stack.
+        keys.AddLayer(consent.SceneObject, consentClose);
         keys.AddLayer(exit.SceneObject, stay);
         keys.AddLayer(settings.SceneObject, settings.okButton);
         foreach (Message box in (Message[])[leaderboardSoon, moreGamesSoon, tooFewBananas, levelSoon])

@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Services;
+using Tumbledown.Services;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Menu;
 using Tumbledown.Scenes;
@@ -15,10 +17,11 @@ internal sealed class MenuFixture : GameFixture
     public const float Frame = GameClock.FixedStep;
 
     /// prepareFolder runs on the empty data folder before the game opens it.
-    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null)
+    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null,
+        IAdNetwork? ads = null, ILinkOpener? links = null, bool consentRulesApply = false)
     {
         prepareFolder?.Invoke(Folder);
-        Session = OpenSession(Sound, seed);
+        Session = OpenSession(Sound, seed, ads, links, consentRulesApply);
         beforeLoad?.Invoke(Session);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));
         Load();
