@@ -1,7 +1,7 @@
 namespace Tumbledown.Engine.Storage;
 
-/// What a user or operator may change in `settings.json`. AdsAppKey is 8 lowercase hexadecimal
-/// characters; PrivacyPolicyUrl is an absolute http or https address; ConsentRules says where
+/// What a user or operator may change in `settings.json`. AdsAppKey is as written (the ad network
+/// takes only 8 lowercase hexadecimal characters and otherwise shows no video); PrivacyPolicyUrl is an absolute http or https address; ConsentRules says where
 /// consent for personalised ads is asked.
 public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, ConsentRules ConsentRules)
 {
