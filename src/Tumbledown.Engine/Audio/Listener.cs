@@ -1,10 +1,29 @@
 namespace Tumbledown.Engine.Audio;
 
-/// The one global listener: every source's volume is multiplied by `Volume` and every source
-/// pauses while `Paused`, unless the source is set to ignore them.
+/// The one global listener: every source's volume is multiplied by `Volume` (the sound switch) and
+/// every source pauses while `Paused`, unless the source is set to ignore them; a source's volume is
+/// also multiplied by the volume of its category, which no source ignores.
 public sealed class Listener
 {
     private float _volume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+
+    /// 0 to 1; clamped.
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// 0 to 1; clamped.
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    public float VolumeOf(SoundCategory category) => category == SoundCategory.Music ? _musicVolume : _effectsVolume;
 
     /// 0 (silent) to 1 (full); values outside are clamped.
     public float Volume

@@ -25,6 +25,9 @@ public sealed class SoundSource : Component
 
     public bool Loop { get; set; }
 
+    /// The player's volume it follows, whatever else it ignores.
+    public SoundCategory Category { get; set; }
+
     public bool IgnoreListenerVolume { get; set; }
 
     public bool IgnoreListenerPause { get; set; }
@@ -107,8 +110,12 @@ public sealed class SoundSource : Component
         return 0; // all busy: the oldest slot gives way
     }
 
-    private float EffectiveVolume(float v) =>
-        Math.Clamp(IgnoreListenerVolume ? v : v * System.Listener.Volume, 0f, 1f);
+    private float EffectiveVolume(float v)
+    {
+        Listener listener = System.Listener;
+        float heard = v * listener.VolumeOf(Category);
+        return Math.Clamp(IgnoreListenerVolume ? heard : heard * listener.Volume, 0f, 1f);
+    }
 
     // The pause a voice started under, when this source lets such voices be heard; else NoPause.
     private int ThroughPause() =>

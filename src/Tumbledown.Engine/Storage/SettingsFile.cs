@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tumbledown.Engine.Hosting;
+using Tumbledown.Engine.Input;
 
 namespace Tumbledown.Engine.Storage;
 
@@ -90,9 +91,11 @@ public static class SettingsFile
     }
 
     /// The file as written when absent: the defaults, indented for editing.
-    internal static byte[] DefaultsJson()
+    internal static byte[] DefaultsJson() => Json(Settings.Default);
+
+    /// The file of these settings, indented for editing.
+    internal static byte[] Json(Settings d)
     {
-        Settings d = Settings.Default;
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -102,14 +105,66 @@ public static class SettingsFile
             writer.WriteNumber(SettingsReader.Height, d.Window.Height);
             writer.WriteBoolean(SettingsReader.Fullscreen, d.Window.Fullscreen);
             writer.WriteBoolean(SettingsReader.Vsync, d.Window.Vsync);
+            WriteOptional(writer, SettingsReader.X, d.Window.X);
+            WriteOptional(writer, SettingsReader.Y, d.Window.Y);
+            WriteOptional(writer, SettingsReader.Monitor, d.Window.Monitor);
             writer.WriteEndObject();
             writer.WriteString(SettingsReader.AdsAppKey, d.AdsAppKey);
             writer.WriteString(SettingsReader.PrivacyPolicyUrl, d.PrivacyPolicyUrl);
             writer.WriteString(SettingsReader.ConsentRulesApply, SettingsReader.RulesText(d.ConsentRules));
+            writer.WriteNumber(SettingsReader.MusicVolume, d.MusicVolume);
+            writer.WriteNumber(SettingsReader.EffectsVolume, d.EffectsVolume);
+            writer.WriteBoolean(SettingsReader.ReducedMotion, d.ReducedMotion);
+            writer.WriteStartObject(SettingsReader.KeysSection);
+            foreach (KeyAction action in KeyBindings.Actions)
+                writer.WriteString(SettingsReader.ActionName(action), d.Keys[action].ToString());
+            writer.WriteEndObject();
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
+    }
+
+    private static void WriteOptional(Utf8JsonWriter writer, string name, int? value)
+    {
+        if (value is int number)
+            writer.WriteNumber(name, number);
+        else
+            writer.WriteNull(name);
+    }
+
+    /// Writes the file whole (beside it, then renamed over it), so that a crash or another copy of the
+    /// program never sees half of it. False, after one warning, when it cannot be written.
+    public static bool Save(string folder, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(settings);
+        string path = Path.Combine(folder, FileName);
+        string temporary = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(Json(settings));
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"{FileName}: cannot save the settings to {path} ({e.Message}); they hold for this run only");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the warning is out.
+            }
+            return false;
+        }
     }
 
     private static void WriteDefaults(string path)

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Microsoft.Xna.Framework.Input;
+using Tumbledown.Engine.Input;
 
 namespace Tumbledown.Engine.Storage;
 
@@ -12,6 +14,13 @@ internal sealed class SettingsReader(Action<string> warn)
     public const string Height = "height";
     public const string Fullscreen = "fullscreen";
     public const string Vsync = "vsync";
+    public const string X = "x";
+    public const string Y = "y";
+    public const string Monitor = "monitor";
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    public const string ReducedMotion = "reducedMotion";
+    public const string KeysSection = "keys";
     public const string AdsAppKey = "adsAppKey";
     public const string PrivacyPolicyUrl = "privacyPolicyUrl";
     public const string ConsentRulesApply = "consentRulesApply";
@@ -37,6 +46,10 @@ internal sealed class SettingsReader(Action<string> warn)
         string adsAppKey = d.AdsAppKey;
         string privacyPolicyUrl = d.PrivacyPolicyUrl;
         ConsentRules consentRules = d.ConsentRules;
+        int musicVolume = d.MusicVolume;
+        int effectsVolume = d.EffectsVolume;
+        bool reducedMotion = d.ReducedMotion;
+        KeyBindings keys = d.Keys;
         foreach (JsonProperty property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -55,14 +68,90 @@ internal sealed class SettingsReader(Action<string> warn)
                 case ConsentRulesApply:
                     consentRules = Rules(property.Value, d.ConsentRules);
                     break;
+                case MusicVolume:
+                    musicVolume = Whole(MusicVolume, property.Value, 0, Settings.MaxVolume, d.MusicVolume, "a whole percentage");
+                    break;
+                case EffectsVolume:
+                    effectsVolume = Whole(EffectsVolume, property.Value, 0, Settings.MaxVolume, d.EffectsVolume, "a whole percentage");
+                    break;
+                case ReducedMotion:
+                    reducedMotion = Flag(ReducedMotion, property.Value, d.ReducedMotion);
+                    break;
+                case KeysSection:
+                    keys = ReadKeys(property.Value);
+                    break;
                 default:
                     _unknown.Add(property.Name);
                     break;
             }
         }
         ReportUnknown();
-        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules);
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules)
+        {
+            MusicVolume = musicVolume,
+            EffectsVolume = effectsVolume,
+            ReducedMotion = reducedMotion,
+            Keys = keys,
+        };
     }
+
+    public static string ActionName(KeyAction action) => action switch
+    {
+        KeyAction.Left => "left",
+        KeyAction.Right => "right",
+        KeyAction.Pause => "pause",
+        KeyAction.PowerUp1 => "powerUp1",
+        KeyAction.PowerUp2 => "powerUp2",
+        _ => "powerUp3",
+    };
+
+    // Each bad key falls back to its default; if that leaves two actions on one key, every key does.
+    private KeyBindings ReadKeys(JsonElement value)
+    {
+        KeyBindings d = KeyBindings.Default;
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            warn($"{SettingsFile.FileName}: {KeysSection} must be an object, not {Quote(value)}; using the default keys ({DefaultKeysText()})");
+            return d;
+        }
+        var keys = new Keys[KeyBindings.Actions.Count];
+        foreach (KeyAction action in KeyBindings.Actions)
+            keys[(int)action] = d[action];
+        foreach (JsonProperty property in value.EnumerateObject())
+        {
+            int index = IndexOfAction(property.Name);
+            if (index < 0)
+            {
+                _unknown.Add($"{KeysSection}.{property.Name}");
+                continue;
+            }
+            KeyAction action = KeyBindings.Actions[index];
+            if (property.Value.ValueKind == JsonValueKind.String && Enum.TryParse(property.Value.GetString(), ignoreCase: false, out Keys key)
+                && !int.TryParse(property.Value.GetString(), out _) && KeyBindings.IsBindable(key))
+            {
+                keys[index] = key;
+                continue;
+            }
+            warn($"{SettingsFile.FileName}: {KeysSection}.{property.Name} must name a key that can be bound (as \"J\" or \"D4\"), not {Quote(property.Value)}; using \"{d[action]}\"");
+        }
+        if (KeyBindings.From(keys) is KeyBindings bindings)
+            return bindings;
+        warn($"{SettingsFile.FileName}: {KeysSection} puts two actions on one key; using the default keys ({DefaultKeysText()})");
+        return d;
+    }
+
+    private static int IndexOfAction(string name)
+    {
+        for (int i = 0; i < KeyBindings.Actions.Count; i++)
+        {
+            if (ActionName(KeyBindings.Actions[i]) == name)
+                return i;
+        }
+        return -1;
+    }
+
+    private static string DefaultKeysText() =>
+        string.Join(", ", KeyBindings.Actions.Select(a => $"{ActionName(a)} {KeyBindings.Default[a]}"));
 
     private WindowSettings ReadWindow(JsonElement value)
     {
@@ -89,6 +178,15 @@ internal sealed class SettingsReader(Action<string> warn)
                 case Vsync:
                     window = window with { Vsync = Flag($"{Window}.{Vsync}", property.Value, d.Vsync) };
                     break;
+                case X:
+                    window = window with { X = Offset($"{Window}.{X}", property.Value) };
+                    break;
+                case Y:
+                    window = window with { Y = Offset($"{Window}.{Y}", property.Value) };
+                    break;
+                case Monitor:
+                    window = window with { Monitor = Optional($"{Window}.{Monitor}", property.Value, 0, WindowSettings.MaxMonitor, "a display number") };
+                    break;
                 default:
                     _unknown.Add($"{Window}.{property.Name}");
                     break;
@@ -103,6 +201,28 @@ internal sealed class SettingsReader(Action<string> warn)
             && pixels is >= WindowSettings.MinSide and <= WindowSettings.MaxSide)
             return pixels;
         warn($"{SettingsFile.FileName}: {name} must be a whole number of pixels from {WindowSettings.MinSide} to {WindowSettings.MaxSide}, not {Quote(value)}; using {fallback}");
+        return fallback;
+    }
+
+    private int? Offset(string name, JsonElement value) =>
+        Optional(name, value, -WindowSettings.MaxOffset, WindowSettings.MaxOffset, "a whole number of pixels");
+
+    // Null (not yet known) is a value of its own; a bad one falls back to it.
+    private int? Optional(string name, JsonElement value, int min, int max, string expected)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+            return null;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number >= min && number <= max)
+            return number;
+        warn($"{SettingsFile.FileName}: {name} must be {expected} from {min} to {max} or null, not {Quote(value)}; using null");
+        return null;
+    }
+
+    private int Whole(string name, JsonElement value, int min, int max, int fallback, string expected)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number >= min && number <= max)
+            return number;
+        warn($"{SettingsFile.FileName}: {name} must be {expected} from {min} to {max}, not {Quote(value)}; using {fallback}");
         return fallback;
     }
 

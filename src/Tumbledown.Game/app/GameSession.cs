@@ -31,7 +31,10 @@ public sealed class GameSession : IDisposable
 
     public string DataFolder { get; }
 
+    /// As read at start; `PlayerSettings` holds them as changed since.
     public Settings Settings { get; }
+
+    public PlayerSettings PlayerSettings => PlayerSettings.Of(Runtime);
 
     public PreferenceStore Store { get; }
 
@@ -81,6 +84,7 @@ public sealed class GameSession : IDisposable
         TimeProvider clock, IAdNetwork? ads, ILinkOpener? links, bool? consentRulesApply)
     {
         AdsSettings.Install(runtime, AdsSettings.From(settings));
+        PlayerSettings.Install(runtime, new PlayerSettings(runtime, dataFolder, settings));
         bool rulesApply = consentRulesApply ?? ConsentRegion.Applies(settings.ConsentRules, ConsentRegion.OfSystem());
         ConsentPackage.Install(runtime, new ConsentPackage(rulesApply, new ConsentStore(store), links ?? new SystemLinkOpener()));
         runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new LocalAdNetwork(runtime, () => RewardedClipBuilder.Build(runtime.Persistent, art)));

@@ -53,7 +53,7 @@ public static class GamePlayScene
     private static SoundSource BuildMusic(Scene scene)
     {
         SceneObject music = scene.CreateObject("Music");
-        var source = music.AddComponent(new SoundSource { Loop = true, Volume = MusicVolume, PlayOnStart = true });
+        var source = music.AddComponent(new SoundSource { Loop = true, Volume = MusicVolume, PlayOnStart = true, Category = SoundCategory.Music });
         source.SetClip(MusicClip);
         return source;
     }

@@ -93,7 +93,7 @@ public static class MainMenuScene
         keys.AddLayer(levels.SceneObject, level1);
 
         SceneObject music = scene.CreateObject("Menu Music");
-        music.AddComponent(new SoundSource());
+        music.AddComponent(new SoundSource { Category = SoundCategory.Music });
         music.AddComponent(new MenuMusic());
 
         FaderBuilder.Build(scene, art);

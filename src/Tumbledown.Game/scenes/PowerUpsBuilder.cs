@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Input;
+using Tumbledown.App;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Input;
@@ -27,12 +28,13 @@ public static class PowerUpsBuilder
         (spawner.enemy4, spawner.enemy5, spawner.enemy6) = (enemies[3], enemies[4], enemies[5]);
 
         var c = screen.Controller;
+        PlayerSettings settings = PlayerSettings.Of(scene.Runtime);
         spawner.magnetButtonOn = WirePowerUp(scene, art, c.magnetBttn, spawner.MagnetClick,
-            static input => input.IsKeyDown(Keys.D1) || input.IsKeyDown(Keys.NumPad1) || input.IsPadDown(Buttons.X));
+            input => input.IsKeyDown(settings.Keys[KeyAction.PowerUp1]) || input.IsKeyDown(Keys.NumPad1) || input.IsPadDown(Buttons.X));
         spawner.rayButtonOn = WirePowerUp(scene, art, c.rayBttn, spawner.rayClick,
-            static input => input.IsKeyDown(Keys.D2) || input.IsKeyDown(Keys.NumPad2) || input.IsPadDown(Buttons.Y));
+            input => input.IsKeyDown(settings.Keys[KeyAction.PowerUp2]) || input.IsKeyDown(Keys.NumPad2) || input.IsPadDown(Buttons.Y));
         spawner.timeButtonOn = WirePowerUp(scene, art, c.timeBttn, spawner.timeClick,
-            static input => input.IsKeyDown(Keys.D3) || input.IsKeyDown(Keys.NumPad3) || input.IsPadDown(Buttons.B));
+            input => input.IsKeyDown(settings.Keys[KeyAction.PowerUp3]) || input.IsKeyDown(Keys.NumPad3) || input.IsPadDown(Buttons.B));
         AddFeedback(c.soundButton);
 
         SceneObject shield = BuildShield(scene, art);

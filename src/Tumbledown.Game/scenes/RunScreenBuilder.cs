@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Tumbledown.App;
 using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Input;
@@ -186,10 +187,12 @@ public static class RunScreenBuilder
 
     private static void BuildWalkButtons(Scene scene, GameArt art, SceneObject canvas, GamePlayController c)
     {
+        // The bound keys are read at each press, so a change in the settings box holds at once.
+        PlayerSettings settings = PlayerSettings.Of(scene.Runtime);
         c.leftBttn = BuildWalkButton(scene, art, canvas, ObjectNames.LeftButton, "left", new Vector2(0f, 0f), new Vector2(WalkButtonInset, WalkButtonInset),
-            static input => input.IsKeyDown(Keys.Left) || input.IsKeyDown(Keys.A) || input.IsPadDown(Buttons.DPadLeft) || input.PadStickX < -StickDeadZone);
+            input => input.IsKeyDown(Keys.Left) || input.IsKeyDown(settings.Keys[KeyAction.Left]) || input.IsPadDown(Buttons.DPadLeft) || input.PadStickX < -StickDeadZone);
         c.rightBttn = BuildWalkButton(scene, art, canvas, ObjectNames.RightButton, "right", new Vector2(1f, 0f), new Vector2(-WalkButtonInset, WalkButtonInset),
-            static input => input.IsKeyDown(Keys.Right) || input.IsKeyDown(Keys.D) || input.IsPadDown(Buttons.DPadRight) || input.PadStickX > StickDeadZone);
+            input => input.IsKeyDown(Keys.Right) || input.IsKeyDown(settings.Keys[KeyAction.Right]) || input.IsPadDown(Buttons.DPadRight) || input.PadStickX > StickDeadZone);
     }
 
     private static SceneObject BuildWalkButton(Scene scene, GameArt art, SceneObject canvas, string name, string side,

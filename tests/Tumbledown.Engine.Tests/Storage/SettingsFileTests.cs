@@ -1,4 +1,6 @@
 using System.Text;
+using Microsoft.Xna.Framework.Input;
+using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Engine.Tests.Storage;
@@ -24,6 +26,47 @@ public sealed class SettingsFileTests
         Assert.Contains("\"width\": 540", written);
         Assert.Empty(log.Warnings);
         Assert.Equal(["settings.json"], folder.FileNames());
+    }
+
+    [Fact]
+    public void Saved_settings_read_back_whole_and_replace_the_file_without_leaving_a_temporary_one()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        SettingsFile.Load(folder.Path);
+        Settings changed = Defaults with
+        {
+            Window = new WindowSettings(800, 1000, false, false) { X = 1120, Y = -20, Monitor = 1 },
+            MusicVolume = 0,
+            EffectsVolume = 37,
+            ReducedMotion = true,
+            Keys = KeyBindings.Default.Bind(KeyAction.Left, Keys.J).Bind(KeyAction.PowerUp1, Keys.P),
+        };
+
+        Assert.True(SettingsFile.Save(folder.Path, changed));
+        Settings read = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(changed, read);
+        Assert.Equal(Keys.D1, read.Keys[KeyAction.Pause]);
+        Assert.Contains("\"left\": \"J\"", File.ReadAllText(folder.File("settings.json")));
+        Assert.Empty(log.Warnings);
+        Assert.Equal(["settings.json"], folder.FileNames());
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_written_is_named_and_the_old_one_kept()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        SettingsFile.Load(folder.Path);
+        string before = File.ReadAllText(folder.File("settings.json"));
+        // A folder where the temporary file would go: it cannot be created.
+        Directory.CreateDirectory(folder.File($"settings.json.{Environment.ProcessId}.tmp"));
+
+        Assert.False(SettingsFile.Save(folder.Path, Defaults with { MusicVolume = 5 }));
+
+        Assert.Equal(before, File.ReadAllText(folder.File("settings.json")));
+        Assert.StartsWith("warn settings.json: cannot save the settings", Assert.Single(log.Warnings));
     }
 
     [Fact]
@@ -68,6 +111,19 @@ public sealed class SettingsFileTests
         { """{"consentRulesApply": "Always"}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
         { """{"consentRulesApply": 1}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
         { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
+        { """{"musicVolume": 101, "effectsVolume": 0}""", "musicVolume must be", Defaults with { EffectsVolume = 0 }, "using 100" },
+        { """{"effectsVolume": -1}""", "effectsVolume must be", Defaults, "using 100" },
+        { """{"effectsVolume": 50.5}""", "effectsVolume must be", Defaults, "using 100" },
+        { """{"musicVolume": "loud"}""", "musicVolume must be", Defaults, "using 100" },
+        { """{"reducedMotion": "on"}""", "reducedMotion must be", Defaults, "using false" },
+        { """{"window": {"x": "left", "y": 40}}""", "window.x must be", Defaults with { Window = Defaults.Window with { Y = 40 } }, "using null" },
+        { """{"window": {"monitor": 64}}""", "window.monitor must be", Defaults, "using null" },
+        { """{"keys": {"left": "Jay", "right": "K"}}""", "keys.left must name a key", Defaults with { Keys = KeyBindings.Default.Bind(KeyAction.Right, Keys.K) }, "using \"A\"" },
+        { """{"keys": {"pause": "Escape"}}""", "keys.pause must name a key", Defaults, "using \"P\"" },
+        { """{"keys": {"pause": "4"}}""", "keys.pause must name a key", Defaults, "using \"P\"" },
+        { """{"keys": {"left": "D"}}""", "keys puts two actions on one key", Defaults, "using the default keys (left A, right D" },
+        { """{"keys": ["A"]}""", "keys must be an object", Defaults, "using the default keys" },
+        { """{"keys": {"jump": "W"}}""", "unknown setting \"keys.jump\"", Defaults, "ignored" },
     };
 
     [Theory]

@@ -1,17 +1,23 @@
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.Engine.Input;
+using Tumbledown.App;
 using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Run.Screen;
 
-/// The keyboard on the run screen: P or Escape pauses a running run and resumes a paused one;
+/// The keyboard on the run screen: the bound pause key (P unless changed) or Escape pauses a running run and resumes a paused one;
 /// Enter on the game-over panel plays again. Reads edges, so a held key acts once.
 public sealed class RunScreenKeys : Behaviour, IUpdatable
 {
     private GamePlayController _controller = null!;
     private bool _leaving;
+    private PlayerSettings _settings = null!;
 
-    public override void Start() => _controller = SceneObject.GetRequiredComponent<GamePlayController>();
+    public override void Start()
+    {
+        _controller = SceneObject.GetRequiredComponent<GamePlayController>();
+        _settings = PlayerSettings.Of(Runtime);
+    }
 
     public void Update()
     {
@@ -28,7 +34,7 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
             }
             return;
         }
-        if (!(input.WasKeyPressed(Keys.P) || input.WasKeyPressed(Keys.Escape) || input.WasPadPressed(Buttons.Start)))
+        if (!(input.WasKeyPressed(_settings.Keys[KeyAction.Pause]) || input.WasKeyPressed(Keys.Escape) || input.WasPadPressed(Buttons.Start)))
             return;
         if (!_controller.IsPaused)
             _controller.PauseGame();
