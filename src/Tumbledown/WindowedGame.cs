@@ -28,13 +28,16 @@ public static class WindowedGame
         session.AddFrameTimeOverlay(options.ShowFps);
         session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
 
-        WindowSettings window = session.Settings.Window;
+        PlayerSettings settings = session.PlayerSettings;
+        WindowSettings window = settings.Current.Window;
         var windowOptions = new WindowOptions
         {
             Width = options.Size?.Width ?? window.Width,
             Height = options.Size?.Height ?? window.Height,
             Fullscreen = options.Fullscreen ?? window.Fullscreen,
             VSync = window.Vsync,
+            Position = window.X is int x && window.Y is int y ? new Microsoft.Xna.Framework.Point(x, y) : null,
+            Display = window.Monitor,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
@@ -43,10 +46,30 @@ public static class WindowedGame
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
         host.FocusLost += session.OnFocusLost;
         host.FocusGained += session.OnFocusGained;
+        // The settings box switches full screen and vertical sync at once; F11 is remembered as if switched there.
+        settings.Changed += () =>
+        {
+            host.FullScreen = settings.Current.Window.Fullscreen;
+            host.VSync = settings.Current.Window.Vsync;
+        };
+        host.FullScreenToggled += on => settings.Change(settings.Current with { Window = settings.Current.Window with { Fullscreen = on } });
+        host.Exiting += (_, _) => settings.Change(settings.Current with { Window = Placed(settings.Current.Window, host.Place) });
         host.Run();
         Log.Info("closed");
         return 0;
     }
+
+    // The window as it closes, for the next launch to open the same.
+    private static WindowSettings Placed(WindowSettings window, (Microsoft.Xna.Framework.Rectangle Bounds, bool FullScreen, int Display) place) =>
+        window with
+        {
+            Width = Math.Clamp(place.Bounds.Width, WindowSettings.MinSide, WindowSettings.MaxSide),
+            Height = Math.Clamp(place.Bounds.Height, WindowSettings.MinSide, WindowSettings.MaxSide),
+            Fullscreen = place.FullScreen,
+            X = Math.Clamp(place.Bounds.X, -WindowSettings.MaxOffset, WindowSettings.MaxOffset),
+            Y = Math.Clamp(place.Bounds.Y, -WindowSettings.MaxOffset, WindowSettings.MaxOffset),
+            Monitor = Math.Clamp(place.Display, 0, WindowSettings.MaxMonitor),
+        };
 
     // SDL quietly falls back to an invisible offscreen window without one; say so instead.
     private static bool DisplayAvailable() =>

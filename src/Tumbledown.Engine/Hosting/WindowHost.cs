@@ -9,9 +9,9 @@ using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Engine.Hosting;
 
-/// The desktop window around a runtime: opens portrait and resizable (cut to the display's size,
-/// with a log line, when asked for more), toggles full screen (F11,
-/// Alt+Enter: a borderless window the size of the display), fills the runtime's input from the
+/// The desktop window around a runtime: opens portrait and resizable where it was left (kept on a
+/// display, cut to its size with a log line when asked for more), toggles full screen (F11,
+/// Alt+Enter: a borderless window the size of the display it is on), fills the runtime's input from the
 /// devices before each frame, runs one `Tick` per frame on real elapsed time (one fixed step a frame
 /// for a screenshot, and only the frames asked for under a `FrameScript`), and draws through
 /// `SceneRenderer` into the letterboxed viewport. MonoGame's own fixed
@@ -33,6 +33,9 @@ public sealed class WindowHost : Game
     private SceneRenderer? _renderer;
     private Rectangle _viewport;
     private Rectangle _windowedBounds;
+    private readonly IReadOnlyList<Rectangle> _displays;
+    private readonly Rectangle _opening;
+    private readonly int _openingDisplay;
     private bool _fullScreen;
     private KeyboardState _previousKeys;
     private bool _wasActive = true;
@@ -48,9 +51,14 @@ public sealed class WindowHost : Game
         _ = _rasterizer.WarmUpInBackground();
 
         DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        (int width, int height) = WindowFit.ToDisplay(options.Width, options.Height, display.Width, display.Height);
+        _displays = Displays.All(new Rectangle(0, 0, display.Width, display.Height));
+        (_opening, _openingDisplay) = WindowPlacement.Restore(options.Width, options.Height, options.Position, options.Display, _displays);
+        (int width, int height) = (_opening.Width, _opening.Height);
         if ((width, height) != (options.Width, options.Height))
-            Log.Info($"window {options.Width}x{options.Height} is larger than the display ({display.Width}x{display.Height}); opening {width}x{height}");
+        {
+            Rectangle on = _displays[_openingDisplay];
+            Log.Info($"window {options.Width}x{options.Height} is larger than the display ({on.Width}x{on.Height}); opening {width}x{height}");
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -77,9 +85,45 @@ public sealed class WindowHost : Game
 
     public SceneRenderer? Renderer => _renderer;
 
+    /// Raised when F11 or Alt+Enter switches full screen on or off.
+    public event Action<bool>? FullScreenToggled;
+
+    /// A borderless window over the whole display it is on, or the window it was before.
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set => SetFullScreen(value);
+    }
+
+    public bool VSync
+    {
+        get => _graphics.SynchronizeWithVerticalRetrace;
+        set
+        {
+            if (value == _graphics.SynchronizeWithVerticalRetrace)
+                return;
+            _graphics.SynchronizeWithVerticalRetrace = value;
+            _graphics.ApplyChanges();
+        }
+    }
+
+    /// Where the window is as it closes (the window it goes back to when full screen), and its display.
+    public (Rectangle Bounds, bool FullScreen, int Display) Place
+    {
+        get
+        {
+            Rectangle bounds = _fullScreen ? _windowedBounds : Window.ClientBounds;
+            int display = Displays.Of(Window.Handle) ?? WindowPlacement.DisplayOf(bounds, _displays);
+            return (bounds, _fullScreen, display);
+        }
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
+        // A first launch is left where SDL centres it.
+        if (_options.Position is not null)
+            Window.Position = _opening.Location;
         if (_options.Fullscreen)
             SetFullScreen(true);
         FollowWindow();
@@ -103,7 +147,10 @@ public sealed class WindowHost : Game
         FollowWindow();
         KeyboardState keys = Keyboard.GetState();
         if (PressedFullScreenToggle(keys))
+        {
             SetFullScreen(!_fullScreen);
+            FullScreenToggled?.Invoke(_fullScreen);
+        }
         _previousKeys = keys;
 
         if (IsActive)
@@ -181,9 +228,9 @@ public sealed class WindowHost : Game
         if (fullScreen)
         {
             _windowedBounds = Window.ClientBounds;
-            DisplayMode desktop = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Rectangle desktop = CurrentDisplay();
             Window.IsBorderless = true;
-            Window.Position = Point.Zero;
+            Window.Position = desktop.Location;
             _graphics.PreferredBackBufferWidth = desktop.Width;
             _graphics.PreferredBackBufferHeight = desktop.Height;
         }
@@ -197,6 +244,13 @@ public sealed class WindowHost : Game
         if (!fullScreen)
             Window.Position = _windowedBounds.Location;
         FollowWindow();
+    }
+
+    // The display the window is on now (before the game's first frame, the one it opens on).
+    private Rectangle CurrentDisplay()
+    {
+        int index = Displays.Of(Window.Handle) ?? _openingDisplay;
+        return _displays[Math.Clamp(index, 0, _displays.Count - 1)];
     }
 
     // Keeps the back buffer the size of the window (a user's drag) and the viewport fitted to the

@@ -11,6 +11,12 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
+    /// The window's top-left corner on the desktop where it was left; null opens it centred.
+    public Microsoft.Xna.Framework.Point? Position { get; init; }
+
+    /// The display it was left on: where it goes back to when Position is on no display now.
+    public int? Display { get; init; }
+
     /// Save the frame drawn `ScreenshotAfterFrames` (or the one a script asks for) as a PNG here, then
     /// quit. Each frame up to it is one fixed step of game time, so it shows the same moment on every
     /// machine.
