@@ -103,6 +103,23 @@ public sealed class ScriptedGame : IDisposable
         await RunFramesAsync(PressFrames);
     }
 
+    /// Moves the window's top left to a pixel of the display, as a drag of its title bar would, and
+    /// runs frames so the game hears of it.
+    public async Task MoveWindowAsync(int x, int y)
+    {
+        await InputAsync("windowmove", "--sync", _window!, $"{x}", $"{y}");
+        await RunFramesAsync(PressFrames);
+    }
+
+    /// Where the display has the window: its top left and size in pixels.
+    public async Task<(int X, int Y, int Width, int Height)> WindowGeometryAsync()
+    {
+        ProcessResult shape = await Xdotool.RunAsync(_display, "getwindowgeometry", "--shell", _window!);
+        shape.AssertExitCode(0);
+        var values = shape.StdoutLines.Select(static l => l.Split('=')).Where(static p => p.Length == 2).ToDictionary(static p => p[0], static p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     /// The window as it stands, grabbed from the display (the game's time stands still meanwhile).
     public async Task<Screenshot> GrabAsync()
     {

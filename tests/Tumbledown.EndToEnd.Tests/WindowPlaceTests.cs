@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Tumbledown.EndToEnd.Support;
+
+namespace Tumbledown.EndToEnd;
+
+/// The window closed somewhere opens there at the next launch.
+[Collection(WindowCollection.Name)]
+public sealed class WindowPlaceTests(VirtualDisplay display)
+{
+    // On the right half of the 1920 × 1440 display.
+    private const int LeftAt = 1060, TopAt = 100;
+
+    [WindowFact(HostTools.Xdotool)]
+    public async Task A_window_closed_at_800x1000_on_the_right_half_opens_there_again_and_a_size_asked_for_wins()
+    {
+        using var data = new TempFolder();
+        using (ScriptedGame first = await ScriptedGame.StartAsync(display, data, "--size", "800x1000"))
+        {
+            await first.MoveWindowAsync(LeftAt, TopAt);
+            Assert.Equal((LeftAt, TopAt, 800, 1000), await first.WindowGeometryAsync());
+            await first.ScreenshotAsync();
+        }
+        using (JsonDocument saved = JsonDocument.Parse(File.ReadAllText(data.File("settings.json"))))
+        {
+            JsonElement window = saved.RootElement.GetProperty("window");
+            Assert.Equal((800, 1000, LeftAt, TopAt, false),
+                (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(),
+                 window.GetProperty("x").GetInt32(), window.GetProperty("y").GetInt32(), window.GetProperty("fullscreen").GetBoolean()));
+        }
+
+        using (ScriptedGame second = await ScriptedGame.StartAsync(display, data))
+        {
+            Assert.Equal((LeftAt, TopAt, 800, 1000), await second.WindowGeometryAsync());
+            await second.ScreenshotAsync();
+        }
+
+        using ScriptedGame third = await ScriptedGame.StartAsync(display, data, "--size", "600x900");
+        Assert.Equal((LeftAt, TopAt, 600, 900), await third.WindowGeometryAsync());
+        await third.ScreenshotAsync();
+    }
+}
