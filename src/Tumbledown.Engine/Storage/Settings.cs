@@ -1,8 +1,9 @@
 namespace Tumbledown.Engine.Storage;
 
 /// What a user or operator may change in `settings.json`. AdsAppKey is 8 lowercase hexadecimal
-/// characters; PrivacyPolicyUrl is an absolute http or https address.
-public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, bool ConsentRulesApply)
+/// characters; PrivacyPolicyUrl is an absolute http or https address; ReviewUrl is one too, or ""
+/// when the game has no review page to open.
+public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, bool ConsentRulesApply, string ReviewUrl = "")
 {
     public static Settings Default { get; } = new(
         WindowSettings.Default,

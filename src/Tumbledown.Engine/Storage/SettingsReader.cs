@@ -15,6 +15,7 @@ internal sealed class SettingsReader(Action<string> warn)
     public const string AdsAppKey = "adsAppKey";
     public const string PrivacyPolicyUrl = "privacyPolicyUrl";
     public const string ConsentRulesApply = "consentRulesApply";
+    public const string ReviewUrl = "review_url";
 
     // Characters of a bad value quoted back in a warning.
     private const int QuotedValueLength = 40;
@@ -36,6 +37,7 @@ internal sealed class SettingsReader(Action<string> warn)
         string adsAppKey = d.AdsAppKey;
         string privacyPolicyUrl = d.PrivacyPolicyUrl;
         bool consentRulesApply = d.ConsentRulesApply;
+        string reviewUrl = d.ReviewUrl;
         foreach (JsonProperty property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -52,13 +54,16 @@ internal sealed class SettingsReader(Action<string> warn)
                 case ConsentRulesApply:
                     consentRulesApply = Flag(ConsentRulesApply, property.Value, d.ConsentRulesApply);
                     break;
+                case ReviewUrl:
+                    reviewUrl = Text(ReviewUrl, property.Value, d.ReviewUrl, AsWebAddressOrNone, "an absolute http or https address, or \"\" for none");
+                    break;
                 default:
                     _unknown.Add(property.Name);
                     break;
             }
         }
         ReportUnknown();
-        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRulesApply);
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRulesApply, reviewUrl);
     }
 
     private WindowSettings ReadWindow(JsonElement value)
@@ -151,6 +156,8 @@ internal sealed class SettingsReader(Action<string> warn)
         Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? uri.AbsoluteUri
             : null;
+
+    private static string? AsWebAddressOrNone(string text) => text.Length == 0 ? text : AsWebAddress(text);
 
     // A name is stored text like any other: escaped and cut by the one helper.
     private static string QuoteName(string name) => StoredText.Quote(name);

@@ -69,6 +69,11 @@ public sealed class SettingsFileTests
         { """{"privacyPolicyUrl": "file:///etc/passwd"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using true" },
         { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
+        { """{"review_url": "ftp://example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "javascript:alert(1)"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "file:///etc/passwd"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "store.example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": 7}""", "review_url must be", Defaults, "using \"\"" },
     };
 
     [Theory]
@@ -132,6 +137,22 @@ public sealed class SettingsFileTests
         Settings settings = SettingsFile.Load(folder.Path);
 
         Assert.Equal(kept, settings.PrivacyPolicyUrl);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("HTTPS://Store.Example.ORG/Tumbledown Review", "https://store.example.org/Tumbledown%20Review")]
+    [InlineData("http://example.org", "http://example.org/")]
+    [InlineData("", "")]
+    public void The_review_address_is_kept_in_its_normal_form_and_blank_means_none(string written, string kept)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $$"""{"review_url": "{{written}}"}""");
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(kept, settings.ReviewUrl);
         Assert.Empty(log.Warnings);
     }
 
