@@ -4,6 +4,7 @@ using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Storage;
+using Tumbledown.Services;
 
 namespace Tumbledown.Desktop;
 
@@ -23,7 +24,7 @@ public static class WindowedGame
         string folder = DataFolder.Prepare(options.DataDir);
         Log.OpenFile(Path.Combine(folder, LogFileName));
 
-        using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
+        using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create(), urlOpener: new SystemUrlOpener());
         Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
         session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
 

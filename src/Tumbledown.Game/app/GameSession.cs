@@ -9,6 +9,7 @@ using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
 using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
+using Tumbledown.Services;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.App;
@@ -51,7 +52,8 @@ public sealed class GameSession : IDisposable
 
     private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
 
-    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null)
+    /// urlOpener opens the review page after a rating; none is opened unless one is handed in.
+    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null, IUrlOpener? urlOpener = null)
     {
         clock ??= TimeProvider.System;
         Settings settings = SettingsFile.Load(dataFolder);
@@ -66,6 +68,7 @@ public sealed class GameSession : IDisposable
         // No ad network is wired yet: unless one is handed in, no video is ever available.
         runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new NoAdNetwork());
         GamePreferences preferences = GamePreferences.Install(runtime, store);
+        InGameReviewService.Install(runtime, new InGameReviewService(new ReviewState(store), clock, settings.ReviewUrl, urlOpener ?? new NoUrlOpener()));
 
         var art = new GameArt(Sprites);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));

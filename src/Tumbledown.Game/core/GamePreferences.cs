@@ -160,6 +160,21 @@ public sealed class GamePreferences
         SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
     }
 
+    /// The stored calendar start as it was written, or null before the calendar has started.
+    public string? getFirstDay() =>
+        _unsaved.Holds(PreferenceKeys.FirstDay) || Store.HasKey(PreferenceKeys.FirstDay) ? GetText(PreferenceKeys.FirstDay, "") : null;
+
+    /// Starts the calendar again from now, in the same form as firstDay: for a stored start that
+    /// cannot be read back. The claimed days are kept.
+    public void restartFirstDay()
+    {
+        DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
+        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(format.ShortDatePattern + " " + format.LongTimePattern, format));
+    }
+
+    /// Launches of the game so far, this one included, as the platform counts them.
+    public int LaunchCount => Store.LaunchCount;
+
     public void saveMaxDaysReward(int maxDays)
     {
         _unsaved.SetInt(PreferenceKeys.MaxDaysReward, maxDays);

@@ -64,6 +64,7 @@ public static class MainMenuScene
         Message leaderboardSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Leaderboard Message", "Leaderboard",
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
+        MenuRewards rewards = MenuRewardsBuilder.Build(scene, art, canvas, total);
         (ExitPanel exit, SceneObject stay) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
 
         levels.errorMessage = levelSoon.SceneObject;
@@ -79,10 +80,11 @@ public static class MainMenuScene
         Bind(leaderboard, leaderboard.AddComponent(new FakeButtons { message = leaderboardSoon.SceneObject }).OnClick);
 
         SceneObject controller = scene.CreateObject("Menu Controller");
-        controller.AddComponent(new ExitApp { panel = exit.SceneObject });
+        controller.AddComponent(new ExitApp { panel = exit.SceneObject, backFirst = rewards.BackKeyTakers() });
         var keys = controller.AddComponent(new MenuKeys { mainControl = play });
         // Topmost first, as they stack.
         keys.AddLayer(exit.SceneObject, stay);
+        rewards.AddLayers(keys);
         keys.AddLayer(settings.SceneObject, settings.okButton);
         foreach (Message box in (Message[])[leaderboardSoon, moreGamesSoon, tooFewBananas, levelSoon])
             keys.AddLayer(box.SceneObject, box.okButton);

@@ -5,6 +5,7 @@ using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Menu;
 using Tumbledown.Scenes;
+using Tumbledown.Services;
 using GameSounds = Tumbledown.Sounds.GameSounds;
 
 namespace Tumbledown.Game.Tests.Menu;
@@ -14,11 +15,13 @@ internal sealed class MenuFixture : GameFixture
 {
     public const float Frame = GameClock.FixedStep;
 
-    /// prepareFolder runs on the empty data folder before the game opens it.
-    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null)
+    /// prepareFolder runs on the empty data folder before the game opens it; folder, when given,
+    /// is a data folder kept by the test (a game launched again); clock and urlOpener go to the session.
+    public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null,
+        string? folder = null, TimeProvider? clock = null, IUrlOpener? urlOpener = null) : base(folder)
     {
         prepareFolder?.Invoke(Folder);
-        Session = OpenSession(Sound, seed);
+        Session = OpenSession(Sound, seed, clock: clock, urlOpener: urlOpener);
         beforeLoad?.Invoke(Session);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));
         Load();
@@ -97,4 +100,13 @@ internal sealed class MenuFixture : GameFixture
     }
 
     public int Clicks => Sound.Count(GameSounds.WoodSound);
+
+    /// Before the load: today's gift already claimed, so the calendar does not open by itself over
+    /// what a test is doing.
+    public static void GiftClaimedToday(GameSession session)
+    {
+        session.Preferences.firstDay();
+        session.Preferences.saveMaxDaysReward(7);
+        session.Preferences.updateRewards(0);
+    }
 }
