@@ -44,8 +44,9 @@ public static class MenuRewardsBuilder
     private static readonly Vector2 ClaimSize = new(440f, 140f);
     private const float ClaimY = 130f;
 
-    private static readonly Vector2 ButtonSize = new(150f);
-    private static readonly Vector2 ButtonPosition = new(115f, -300f);
+    // Left of the play button, in the open sky clear of the title and the vines.
+    private static readonly Vector2 ButtonSize = new(170f);
+    private static readonly Vector2 ButtonPosition = new(-340f, 1080f);
 
     private static readonly Vector2 PrizeSize = new(720f, 800f);
     private const int SparkCount = 12;
@@ -72,8 +73,8 @@ public static class MenuRewardsBuilder
     /// is the menu's banana display, refreshed when the calendar closes.
     public static MenuRewards Build(Scene scene, GameArt art, SceneObject canvas, ScorePanel total)
     {
-        SceneObject button = AnimatedButton(scene, art, canvas, "Rewards Button", "ui/gift", new Vector2(0f, 1f), ButtonPosition, ButtonSize);
-        Lettering(scene, canvas, "Rewards Button Caption", "Rewards", new Vector2(0f, 1f), ButtonPosition - new Vector2(0f, ButtonSize.Y / 2f + 30f), new Vector2(260f, 56f), 38f);
+        SceneObject button = AnimatedButton(scene, art, canvas, "Rewards Button", "ui/gift", Bottom, ButtonPosition, ButtonSize);
+        Lettering(scene, canvas, "Rewards Button Caption", "Gifts", Bottom, ButtonPosition - new Vector2(0f, ButtonSize.Y / 2f + 36f), new Vector2(260f, 60f), 42f);
         SceneObject mark = Place(scene, "Mark", button, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f));
         mark.AddComponent(new Image(art["ui/badge"]) { RaycastTarget = false });
         mark.SetActive(false);
