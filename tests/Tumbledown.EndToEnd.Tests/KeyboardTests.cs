@@ -49,6 +49,7 @@ public sealed class KeyboardTests(VirtualDisplay display)
         for (int attempt = 0; attempt < Tries; attempt++)
         {
             using var data = new TempFolder();
+            StoredPreferences.GiftClaimedToday(data.Path);
             TimedScreenshot run = await RunAsync(data, frames);
             tries.Add($"{frames} frames: {run.Story}");
             if (run.InTime)

@@ -53,6 +53,7 @@ public sealed class MenuToRunTests(VirtualDisplay display)
         for (int attempt = 0; attempt < Tries; attempt++)
         {
             using var data = new TempFolder();
+            StoredPreferences.GiftClaimedToday(data.Path);
             if (bananas > 0)
                 StoredPreferences.SetInt(data.Path, TotalScoreKey, bananas);
             TimedScreenshot run = await RunAsync(data, presses, frames);
