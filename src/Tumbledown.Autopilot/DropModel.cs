@@ -51,6 +51,25 @@ internal static class DropModel
             pressedVx += press * PushAcceleration * Step;
     }
 
+    /// The view holds the character's centre in and stops its speed out of the view.
+    public static void HoldIn(ref float x, ref float vx)
+    {
+        if (x > HalfViewWidth)
+        {
+            x = HalfViewWidth;
+            vx = MathF.Min(vx, 0f);
+        }
+        else if (x < -HalfViewWidth)
+        {
+            x = -HalfViewWidth;
+            vx = MathF.Max(vx, 0f);
+        }
+    }
+
+    /// World units a speed carries the character in some seconds under the drag alone.
+    public static float Coast(float vx, float seconds) =>
+        Drag > 0f ? vx * (1f - MathF.Exp(-Drag * seconds)) / Drag : vx * seconds;
+
     /// The platform the character stands on, with the platforms at these x positions: at rest on
     /// its top and within its reach; −1 for none.
     public static int Ground(Platforms p, float[] xs, float x, float y, float vy)
@@ -93,10 +112,11 @@ internal static class DropModel
     public static void Advance(ref DropState s, int press, Platforms p)
     {
         s.X += p.AdvanceMovers(s.Carrier);
-        s.X = Math.Clamp(s.X, -HalfViewWidth, HalfViewWidth);
+        HoldIn(ref s.X, ref s.Vx);
         Press(press, s.X, s.Vx, s.Facing, out s.X, out s.Vx);
         if (press != 0)
             s.Facing = press;
+        s.Vx *= DragFactor;
 
         // The contact is judged where the step starts, after the carry and the shift.
         int contact = Ground(p, p.ModelX, s.X, s.Y, s.Vy);
@@ -111,7 +131,7 @@ internal static class DropModel
         }
         else
         {
-            s.Vy -= Gravity * Step;
+            s.Vy = (s.Vy - Gravity * Step) * DragFactor;
             Fall(ref s, p);
         }
     }

@@ -14,6 +14,12 @@ internal static class DropTuning
 
     public static readonly float Gravity = -PhysicsWorld.Gravity.Y * RunTuning.CharacterGravityScale;
 
+    /// Per second, and what is left of a speed after one fixed step of it (the physics damps by
+    /// the step's share, measured).
+    public const float Drag = RunTuning.CharacterDrag;
+
+    public const float DragFactor = 1f - Step * Drag;
+
     /// Units per second lost per second to friction while standing (feet and platform mixed as
     /// their geometric mean, as the physics mixes them).
     public static readonly float FloorDeceleration = MathF.Sqrt(RunTuning.Friction * RunTuning.Friction) * Gravity;

@@ -15,8 +15,17 @@ internal sealed class Planner
     /// Fixed steps a plan is followed in the model before it is judged (3 s).
     private const int Horizon = 150;
 
+    /// Units per second under the speed cap that the plans keep to, so that they can still brake
+    /// (at or above the cap, no button pushes).
+    private const float CapMargin = 0.3f;
+
+    /// Units per second the plans run at on a platform, and the fastest they steer for in the air.
+    private const float MaxRunSpeed = SpeedCap - CapMargin;
+
+    private const float MaxAirSpeed = SpeedCap - CapMargin;
+
     /// Units per second the plans walk off an edge at: fast, and slow for a platform underneath.
-    private static readonly float[] ExitSpeeds = [3.7f, 1.6f, 0.6f];
+    private static readonly float[] ExitSpeeds = [MaxRunSpeed, 1.6f, 0.6f];
 
     /// World units from a target's centre a plan lands at.
     private static readonly float[] AimOffsets = [0f, -0.7f, 0.7f];
@@ -26,12 +35,6 @@ internal sealed class Planner
     private const int MaxTargets = 4;
 
     private const float TargetDepth = 3f;
-
-    /// Units per second the plans run at on a platform, and the fastest they steer for in the air
-    /// (under the cap above which pushing does nothing, so they can still brake).
-    private const float MaxRunSpeed = 3.7f;
-
-    private const float MaxAirSpeed = 3.7f;
 
     /// Units per second from the wanted speed that count as there.
     private const float SpeedDeadBand = 0.15f;
@@ -280,15 +283,16 @@ internal sealed class Planner
         // Turning round shifts the character, so a turn pays; a push over the cap (no brakes after) is refused.
         int best = 0;
         float bestCost = float.PositiveInfinity;
-        float held = Math.Clamp(x, -HalfViewWidth, HalfViewWidth);
+        float held = x, heldVx = vx;
+        DropModel.HoldIn(ref held, ref heldVx);
         for (int c = -1; c <= 1; c++)
         {
-            DropModel.Press(c, held, vx, s.Facing, out float nx, out float nvx);
-            if (c != 0 && MathF.Abs(nvx) > MaxAirSpeed && MathF.Abs(nvx) > MathF.Abs(vx))
+            DropModel.Press(c, held, heldVx, s.Facing, out float nx, out float nvx);
+            if (c != 0 && MathF.Abs(nvx) > MaxAirSpeed && MathF.Abs(nvx) > MathF.Abs(heldVx))
                 continue;
-            float landX = Math.Clamp(nx + nvx * t, -HalfViewWidth, HalfViewWidth);
+            float landX = Math.Clamp(nx + DropModel.Coast(nvx, t), -HalfViewWidth, HalfViewWidth);
             float cost = MathF.Abs(landX - aimX) + (c == 0 ? 0f : PressCost) + (c != 0 && s.Facing != c ? TurnCost : 0f);
-            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + nvx * clearIn - fromX) < SupportReach + BesideMarginLater))
+            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + DropModel.Coast(nvx, clearIn) - fromX) < SupportReach + BesideMarginLater))
                 cost += Forbidden;
             if (cost < bestCost)
             {

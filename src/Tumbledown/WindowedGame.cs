@@ -38,6 +38,7 @@ public static class WindowedGame
             ShowFps = options.ShowFps,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
+            Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);

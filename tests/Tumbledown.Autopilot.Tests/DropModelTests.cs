@@ -32,7 +32,7 @@ public sealed class DropModelTests
         new Drop("braking with a turn while falling right", 0.3f, 1.5f, 2f, -1, [(0f, 0f, false, false)], 0),
         new Drop("held against the view's side", 2.3f, 2.5f, 3.7f, 1, [(2.3f, 0f, false, false)], 0),
         new Drop("onto a platform sweeping right", -0.5f, 2.5f, 0f, 0, [(-1f, 0f, true, true)], 0),
-        new Drop("onto a platform sweeping left, pushed left", 1f, 2.5f, 0f, -1, [(0.5f, 0f, true, false)], 0),
+        new Drop("onto a platform sweeping left, pushed left", 1.4f, 2.5f, 0f, -1, [(0.5f, 0f, true, false)], 0),
         new Drop("against the side of a platform and down onto the one below", -1.2f, 1f, 2f, 0, [(0.4f, 1f, false, false), (-0.6f, -1.5f, false, false)], 1),
     };
 

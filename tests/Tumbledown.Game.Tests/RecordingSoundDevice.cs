@@ -9,6 +9,9 @@ internal sealed class RecordingSoundDevice : ISoundDevice
 
     public List<(string Path, float Volume, bool Loop)> Played { get; } = [];
 
+    /// Every voice started, in order, to ask later whether it is playing or held.
+    public List<(string Path, Voice Voice)> Voices { get; } = [];
+
     public bool IsSilent => true;
 
     public int Count(string path) => Played.Count(p => p.Path == path);
@@ -16,7 +19,9 @@ internal sealed class RecordingSoundDevice : ISoundDevice
     public Voice Play(SoundClip clip, float volume, bool loop)
     {
         Played.Add((clip.Path, volume, loop));
-        return _inner.Play(clip, volume, loop);
+        Voice voice = _inner.Play(clip, volume, loop);
+        Voices.Add((clip.Path, voice));
+        return voice;
     }
 
     public void Update(float realDeltaSeconds) => _inner.Update(realDeltaSeconds);

@@ -13,5 +13,19 @@ public sealed class Listener
         set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Paused { get; set; }
+    private bool _paused;
+
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value && !_paused)
+                PauseCount++;
+            _paused = value;
+        }
+    }
+
+    /// How many pauses have begun: tells one pause from the next.
+    internal int PauseCount { get; private set; }
 }

@@ -9,9 +9,14 @@ public sealed class SoundSource : Component
 {
     private const int MaxOneShots = 8;
 
+    /// Marks a voice that no pause lets through.
+    private const int NoPause = -1;
+
     private readonly Voice[] _oneShots = new Voice[MaxOneShots];
     private readonly float[] _oneShotVolumes = new float[MaxOneShots];
+    private readonly int[] _oneShotThrough = new int[MaxOneShots];
     private Voice _voice;
+    private int _voiceThrough = NoPause;
 
     public SoundClip? Clip { get; set; }
 
@@ -23,6 +28,10 @@ public sealed class SoundSource : Component
     public bool IgnoreListenerVolume { get; set; }
 
     public bool IgnoreListenerPause { get; set; }
+
+    /// A clip it starts while the listener is paused is heard at once, as this desktop plays such a
+    /// clip; the next pause holds it as any other. What played before the pause stays held.
+    public bool HeardAtOnceUnderPause { get; set; }
 
     /// Starts its own clip when the object starts (background music).
     public bool PlayOnStart { get; set; }
@@ -42,7 +51,8 @@ public sealed class SoundSource : Component
         if (Clip is null || !IsActiveAndEnabled)
             return;
         _voice = System.Device.Play(Clip, EffectiveVolume(Volume), Loop);
-        ApplyPause(_voice);
+        _voiceThrough = ThroughPause();
+        ApplyPause(_voice, _voiceThrough);
     }
 
     public void Stop()
@@ -61,10 +71,12 @@ public sealed class SoundSource : Component
         int slot = FreeSlot();
         float v = volume * Volume;
         Voice voice = System.Device.Play(clip, EffectiveVolume(v), loop: false);
-        ApplyPause(voice);
+        int through = ThroughPause();
+        ApplyPause(voice, through);
         _oneShots[slot].Stop();
         _oneShots[slot] = voice;
         _oneShotVolumes[slot] = v;
+        _oneShotThrough[slot] = through;
     }
 
     /// Follows the listener's volume and pause; called once a frame.
@@ -73,7 +85,7 @@ public sealed class SoundSource : Component
         if (_voice.IsPlaying)
         {
             _voice.Volume = EffectiveVolume(Volume);
-            ApplyPause(_voice);
+            ApplyPause(_voice, _voiceThrough);
         }
         for (int i = 0; i < MaxOneShots; i++)
         {
@@ -81,7 +93,7 @@ public sealed class SoundSource : Component
             if (!shot.IsPlaying)
                 continue;
             shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
-            ApplyPause(shot);
+            ApplyPause(shot, _oneShotThrough[i]);
         }
     }
 
@@ -98,7 +110,15 @@ public sealed class SoundSource : Component
     private float EffectiveVolume(float v) =>
         Math.Clamp(IgnoreListenerVolume ? v : v * System.Listener.Volume, 0f, 1f);
 
-    private void ApplyPause(Voice voice) => voice.Paused = System.Listener.Paused && !IgnoreListenerPause;
+    // The pause a voice started under, when this source lets such voices be heard; else NoPause.
+    private int ThroughPause() =>
+        HeardAtOnceUnderPause && System.Listener.Paused ? System.Listener.PauseCount : NoPause;
+
+    private void ApplyPause(Voice voice, int through)
+    {
+        Listener listener = System.Listener;
+        voice.Paused = listener.Paused && !IgnoreListenerPause && listener.PauseCount != through;
+    }
 
     private void StopAll()
     {

@@ -24,17 +24,31 @@ public sealed class InputState
 
     public bool PointerReleasedThisFrame => !_pointerDown && _previousPointerDown;
 
+    /// True from the first key or pad press to the next move or press of the pointer: the player
+    /// is playing with keys or a pad, not pointing.
+    public bool KeysInUse { get; private set; }
+
     /// Sets the next frame's device state; the previous one is kept for "this frame" edges.
     public void Set(KeyboardState keys, GamePadState pad, Vector2? pointer, bool pointerDown)
     {
         _previousKeys = _keys;
         _previousPad = _pad;
         _previousPointerDown = _pointerDown;
+        Vector2? previousPointer = PointerPosition;
         _keys = keys;
         _pad = pad;
         PointerPosition = pointer;
         _pointerDown = pointerDown && pointer is not null;
+
+        if (PointerPressedThisFrame || (pointer is { } now && previousPointer != now))
+            KeysInUse = false;
+        else if (KeyWentDown() || (_pad.IsConnected && _pad != _previousPad && PadHeld()))
+            KeysInUse = true;
     }
+
+    private bool KeyWentDown() => _keys.GetPressedKeyCount() > 0 && _keys != _previousKeys;
+
+    private bool PadHeld() => _pad.Buttons != default(GamePadButtons) || _pad.DPad != default(GamePadDPad) || _pad.ThumbSticks.Left != Vector2.Zero;
 
     /// Carries the current state over as the previous one, with no change: a frame with no input events.
     public void Hold() => Set(_keys, _pad, PointerPosition, _pointerDown);

@@ -6,11 +6,11 @@ using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Tumbledown.Engine.Physics;
 
-/// An axis-aligned box at its object (metres). Size and offset are in the object's own units and are
-/// multiplied by its scale; rotation is ignored (the game has no rotated colliders). A solid box is a
-/// shape of the RigidBody on the same object, or, on an object without one, a static body of its own
-/// that follows the object wherever it is moved (a child of a moving object too). A trigger takes no
-/// part in Aether at all: the world tests its overlaps itself after each step.
+/// A box at its object (metres), turned with the object's rotation. Size and offset are in the object's
+/// own units and are multiplied by its scale; the offset turns with the object. A solid box is a shape
+/// of the RigidBody on the same object, or, on an object without one, a static body of its own that
+/// follows the object wherever it is moved or turned (a child of a moving object too). A trigger takes
+/// no part in Aether at all: the world tests its overlaps itself after each step, box against turned box.
 public sealed class BoxCollider : Component
 {
     /// Metres: Aether cannot make a box without area.
@@ -68,16 +68,27 @@ public sealed class BoxCollider : Component
     public float EffectiveFriction =>
         _friction ?? SceneObject.GetComponent<RigidBody>()?.Friction ?? PhysicsWorld.DefaultFriction;
 
-    /// The box in world units now: centre at the object's position plus the scaled offset, size times
-    /// the absolute scale.
-    public RectangleF Bounds
+    /// The box in world units now: centre at the object's position plus the scaled offset (turned
+    /// with the object), size times the absolute scale, at the object's rotation.
+    public OrientedBox Shape
     {
         get
         {
             Vector2 scale = SceneObject.LossyScale;
-            return RectangleF.FromCenter(SceneObject.Position + Offset * scale, Size * Abs(scale));
+            float degrees = SceneObject.Rotation;
+            Vector2 offset = Offset * scale;
+            if (degrees != 0f && offset != Vector2.Zero)
+            {
+                float r = MathHelper.ToRadians(degrees);
+                float c = MathF.Cos(r), s = MathF.Sin(r);
+                offset = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
+            }
+            return OrientedBox.FromCenter(SceneObject.Position + offset, Size * Abs(scale), degrees);
         }
     }
+
+    /// The world rectangle that holds the box: the box itself while the object is not turned.
+    public RectangleF Bounds => Shape.Enclosing;
 
     /// The RigidBody this solid collider is a shape of, or null.
     public RigidBody? AttachedBody => _rigidBody;
@@ -87,6 +98,8 @@ public sealed class BoxCollider : Component
     internal int ContactId { get; private set; } = -1;
 
     internal bool IsRegistered => ContactId >= 0;
+
+    internal OrientedBox PolledShape { get; private set; }
 
     internal RectangleF PolledBounds { get; private set; }
 
@@ -139,15 +152,16 @@ public sealed class BoxCollider : Component
             return;
         }
         Vector2 position = SceneObject.Position;
+        float angle = MathHelper.ToRadians(SceneObject.Rotation);
         if (_ownBody is null)
         {
-            _ownBody = _world!.CreateBody(position, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            _ownBody = _world!.CreateBody(position, angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             _ownBody.Tag = this;
             CreateFixtureOn(_ownBody);
         }
         else
         {
-            _ownBody.SetTransform(position, 0f);
+            _ownBody.SetTransform(position, angle);
             _ownBody.Enabled = true;
         }
         _stamp = TransformStamp.Of(SceneObject);
@@ -223,7 +237,7 @@ public sealed class BoxCollider : Component
     // ---- step ----
 
     /// Before the step: rebuilds the shape if size, offset or scale changed, and teleports an own
-    /// static body to its object if that moved.
+    /// static body to its object if that moved or turned.
     internal void SyncBeforeStep()
     {
         if (_fixture is not null)
@@ -233,9 +247,9 @@ public sealed class BoxCollider : Component
             if (size != _fixtureSize || Offset * scale != _fixtureOffset)
                 RebuildFixture();
         }
-        if (_ownBody is not null && _stamp.HasMoved(SceneObject, out Vector2 position, out _))
+        if (_ownBody is not null && _stamp.HasMoved(SceneObject, out Vector2 position, out float degrees))
         {
-            _ownBody.SetTransform(position, 0f);
+            _ownBody.SetTransform(position, MathHelper.ToRadians(degrees));
             _stamp = TransformStamp.Of(SceneObject);
         }
     }
@@ -250,7 +264,8 @@ public sealed class BoxCollider : Component
 
     internal void CacheForPolling()
     {
-        PolledBounds = Bounds;
+        PolledShape = Shape;
+        PolledBounds = PolledShape.Enclosing;
         PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
     }
 

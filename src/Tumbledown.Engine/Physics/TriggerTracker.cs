@@ -3,9 +3,10 @@ using Tumbledown.Engine.Drawing;
 namespace Tumbledown.Engine.Physics;
 
 /// Finds trigger overlaps by testing boxes after each step, since Aether raises nothing between two
-/// non-dynamic bodies (a trigger carried by a moving object against a static box). An overlap needs a shared
-/// area: boxes that only touch at an edge do not overlap. Each pair is told once when its overlap
-/// begins; a collider switched off leaves every pair silently and starts fresh when switched on.
+/// non-dynamic bodies (a trigger carried by a moving object against a static box). Turned boxes are tested
+/// as turned. An overlap needs a shared area: boxes that only touch at an edge do not overlap. Each pair
+/// is told once when its overlap begins; a collider switched off leaves every pair silently and starts
+/// fresh when switched on.
 internal sealed class TriggerTracker
 {
     private const int InitialPairCapacity = 256;
@@ -44,6 +45,7 @@ internal sealed class TriggerTracker
     private void TestAgainstAll(BoxCollider trigger, int index, List<BoxCollider> colliders)
     {
         RectangleF bounds = trigger.PolledBounds;
+        OrientedBox shape = trigger.PolledShape;
         for (int j = 0; j < colliders.Count; j++)
         {
             BoxCollider other = colliders[j];
@@ -54,7 +56,10 @@ internal sealed class TriggerTracker
                 continue;
             if (trigger.PolledOwner is not null && trigger.PolledOwner == other.PolledOwner)
                 continue;
+            // The enclosing rectangles first: cheap, and exact while neither box is turned.
             if (!bounds.Overlaps(other.PolledBounds))
+                continue;
+            if (!(shape.IsAxisAligned && other.PolledShape.IsAxisAligned) && !shape.Overlaps(other.PolledShape))
                 continue;
             long pair = PairKey(trigger.ContactId, other.ContactId);
             if (_current.Add(pair) && !_previous.Contains(pair))

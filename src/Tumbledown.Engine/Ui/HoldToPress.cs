@@ -29,5 +29,6 @@ public sealed class HoldToPress : Behaviour, IUpdatable
             _ui.Release(SceneObject, click: false);
     }
 
+    // Switched off while held: UiInput delivers the release; a key still down presses again once shown.
     public override void OnDisable() => _pressed = false;
 }

@@ -9,10 +9,14 @@ namespace Tumbledown.Engine.Ui;
 /// over the loaded scene's), or to its nearest ancestor with a pointer handler, so that an icon on a
 /// button presses the button. The release goes to that same object wherever the pointer is then, and
 /// a click follows when the pointer is still over it. Bots and keys press objects through `Press` and
-/// `Release`, which deliver the same events. Headless: it reads only `InputState` and the scenes.
+/// `Release`, which deliver the same events. Every way of letting go ends in that same release: the
+/// pointer coming up, a key let go, the window losing focus, and the held object being switched off
+/// (it hears its release at the start of the next frame, before any fixed step).
+/// Headless: it reads only `InputState` and the scenes.
 public sealed class UiInput : IFrameSystem
 {
     private readonly GameRuntime _runtime;
+    private readonly List<SceneObject> _pressed = [];
     private SceneObject? _pointerTarget;
 
     public UiInput(GameRuntime runtime) => _runtime = runtime;
@@ -33,6 +37,7 @@ public sealed class UiInput : IFrameSystem
 
     public void FrameUpdate(GameRuntime runtime)
     {
+        LetGoOfHidden();
         var input = runtime.Input;
         if (input.PointerReleasedThisFrame && _pointerTarget is { } held)
         {
@@ -56,18 +61,43 @@ public sealed class UiInput : IFrameSystem
     /// Presses an object as the pointer would (a key mapped onto an on-screen button, a bot).
     public void Press(SceneObject target)
     {
-        if (target.ActiveInHierarchy && !target.IsDestroyed)
-            Deliver(target, PointerEvent.Pressed);
+        if (!target.ActiveInHierarchy || target.IsDestroyed)
+            return;
+        if (!_pressed.Contains(target))
+            _pressed.Add(target);
+        Deliver(target, PointerEvent.Pressed);
     }
 
     /// Releases an object pressed with `Press`; `click` also clicks it, as a release over it would.
     public void Release(SceneObject target, bool click = true)
     {
+        _pressed.Remove(target);
         if (target.IsDestroyed)
             return;
         Deliver(target, PointerEvent.Released);
         if (click && target.ActiveInHierarchy)
             Deliver(target, PointerEvent.Clicked);
+    }
+
+    // A held object that was switched off would otherwise never hear its release: whatever listens
+    // to the press (a walking flag) would stay set with nothing held.
+    private void LetGoOfHidden()
+    {
+        if (_pointerTarget is { ActiveInHierarchy: false } pointerHeld)
+        {
+            _pointerTarget = null;
+            if (!pointerHeld.IsDestroyed)
+                Deliver(pointerHeld, PointerEvent.Released);
+        }
+        for (int i = _pressed.Count - 1; i >= 0; i--)
+        {
+            SceneObject held = _pressed[i];
+            if (held.ActiveInHierarchy && !held.IsDestroyed)
+                continue;
+            _pressed.RemoveAt(i);
+            if (!held.IsDestroyed)
+                Deliver(held, PointerEvent.Released);
+        }
     }
 
     /// The topmost active raycast target at a viewport pixel (origin top-left), or null.

@@ -12,7 +12,10 @@ public sealed class FireworksBurst : Behaviour, IUpdatable
     public const float PeriodSeconds = 0.9f;
 
     /// Canvas units the sparks travel from the centre.
-    public float radius = 130f;
+    internal float radius = 130f;
+
+    /// Where in its cycle the burst starts, 0 to 1: bursts side by side go off one after another.
+    internal float phase;
 
     private Image[] _sparks = [];
     private float _time;
@@ -26,8 +29,8 @@ public sealed class FireworksBurst : Behaviour, IUpdatable
 
     public override void OnEnable()
     {
-        _time = 0f;
-        Place(0f);
+        _time = phase * PeriodSeconds;
+        Place(phase);
     }
 
     public void Update()
@@ -40,7 +43,9 @@ public sealed class FireworksBurst : Behaviour, IUpdatable
     {
         // Fast out, slow at the end: the sparks burst and hang.
         float reach = 1f - (1f - progress) * (1f - progress);
-        float scale = 1.2f - 0.8f * progress;
+        // Small as they leave the centre, biggest halfway out, small again as they fade.
+        float swell = 2f * progress - 1f;
+        float scale = 0.45f + 0.65f * (1f - swell * swell);
         var color = new Color(1f, 1f, 1f, 1f - progress * progress);
         for (int i = 0; i < _sparks.Length; i++)
         {

@@ -1,11 +1,7 @@
-using System.Globalization;
 using Tumbledown.App;
 using Tumbledown.Core;
-using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Timing;
-using Tumbledown.Engine.Tweens;
-using Tumbledown.Engine.Ui;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.Menu;
@@ -13,10 +9,8 @@ namespace Tumbledown.Menu;
 /// The character list: six slots, the first always open, the others unlocked for `unlockPrice`
 /// bananas each. Choosing a character stores it and starts the run through the fader; after that the
 /// list takes no further choice until the scene changes.
-public sealed class SelectPlayer : Behaviour
+public sealed class SelectPlayer : ListPopUp
 {
-    public const float BaseScale = 1f;
-
     private const int FirstLockedSlot = 2;
     private const int LastSlot = 6;
 
@@ -46,32 +40,6 @@ public sealed class SelectPlayer : Behaviour
     internal SceneObject buttonUnlock5 = null!;
     internal SceneObject buttonUnlock6 = null!;
 
-    internal TextLabel scoreTxt = null!;
-
-    internal SceneObject bgImage = null!;
-
-    /// True while a select or unlock is in progress, and for good after a select.
-    public bool wait;
-
-    internal SoundSource audioSource = null!;
-
-    public TweenHandle sequence;
-
-    public TweenHandle sequence2;
-
-    public float prevScale = BaseScale;
-
-    /// The character slots.
-    internal SceneObject container = null!;
-
-    /// The banana display.
-    internal SceneObject score = null!;
-
-    internal SceneObject helpImg = null!;
-
-    /// Seconds of scaled time between an accepted click and its effect.
-    public float waitTime = 0.1f;
-
     /// Bananas per character.
     internal int unlockPrice = 50;
 
@@ -81,9 +49,6 @@ public sealed class SelectPlayer : Behaviour
     internal SceneObject fireworks5 = null!;
     internal SceneObject fireworks6 = null!;
 
-    /// Shown when the bananas do not suffice.
-    internal SceneObject errorMessage = null!;
-
     private static readonly string[] UnlockKeys =
     [
         PreferenceKeys.UnlockPlayer2, PreferenceKeys.UnlockPlayer3, PreferenceKeys.UnlockPlayer4,
@@ -91,21 +56,22 @@ public sealed class SelectPlayer : Behaviour
     ];
 
     private readonly Action _closedToRun;
-    private readonly Action _closed;
+    private readonly Action<int> _select;
+    private readonly Action<int> _unlock;
     private SceneObject[] _fireworks = [];
-    private GamePreferences _preferences = null!;
     private SceneFlow _scenes = null!;
 
     public SelectPlayer()
     {
         _closedToRun = StartRun;
-        _closed = CloseToMenu;
+        _select = Select;
+        _unlock = Unlock;
     }
 
     public override void Awake()
     {
+        base.Awake();
         _fireworks = [fireworks2, fireworks3, fireworks4, fireworks5, fireworks6];
-        _preferences = GamePreferences.Of(Runtime);
         _scenes = SceneFlow.Of(Runtime);
     }
 
@@ -113,22 +79,14 @@ public sealed class SelectPlayer : Behaviour
     {
         for (int slot = FirstLockedSlot; slot <= LastSlot; slot++)
         {
-            if (_preferences.getUnlockPlayer(UnlockKey(slot)))
+            if (Preferences.getUnlockPlayer(UnlockKey(slot)))
                 ShowUnlocked(slot);
         }
     }
 
-    public override void OnEnable()
-    {
-        UpdateScoreTxt();
-        ListView.PlaceContainer(container);
-        bgImage.SetActive(true);
-        prevScale = BaseScale;
-        sequence = PopUpAnimation.PopIn(prevScale, SceneObject, SceneObject, null);
-    }
-
     public override void OnDisable()
     {
+        base.OnDisable();
         foreach (SceneObject f in _fireworks)
             f.SetActive(false);
     }
@@ -155,83 +113,54 @@ public sealed class SelectPlayer : Behaviour
 
     public void onClickUnlockPlayer6() => ClickThen(Coroutine10());
 
-    public void OnClickExitButton()
-    {
-        MenuSounds.Click(audioSource);
-        sequence2 = PopUpAnimation.PopOut(prevScale, SceneObject, _closed);
-    }
-
-    public void OnClickHelpButton()
-    {
-        MenuSounds.Click(audioSource);
-        ListView.ToggleHelp(helpImg, container, score);
-    }
-
-    public void UpdateScoreTxt() => scoreTxt.Text = _preferences.GetTotalScore().ToString(CultureInfo.InvariantCulture);
-
     /// The character of a slot, 1 to 6, as stored as the active character.
     public static string CharacterOf(int slot) => Characters.Names[slot - 1];
 
     public static string UnlockKey(int slot) => UnlockKeys[slot - FirstLockedSlot];
 
-    // The click is heard even when the routine then turns the click down.
-    private void ClickThen(IEnumerator<Wait> routine)
+    private IEnumerator<Wait> Coroutine1() => Guarded(1, _select);
+
+    private IEnumerator<Wait> Coroutine2() => Guarded(2, _unlock);
+
+    private IEnumerator<Wait> Coroutine3() => Guarded(2, _select);
+
+    private IEnumerator<Wait> Coroutine4() => Guarded(3, _unlock);
+
+    private IEnumerator<Wait> Coroutine5() => Guarded(3, _select);
+
+    private IEnumerator<Wait> Coroutine6() => Guarded(4, _unlock);
+
+    private IEnumerator<Wait> Coroutine7() => Guarded(4, _select);
+
+    private IEnumerator<Wait> Coroutine8() => Guarded(5, _unlock);
+
+    private IEnumerator<Wait> Coroutine9() => Guarded(5, _select);
+
+    private IEnumerator<Wait> Coroutine10() => Guarded(6, _unlock);
+
+    private IEnumerator<Wait> Coroutine11() => Guarded(6, _select);
+
+    private void Select(int slot)
     {
-        MenuSounds.Click(audioSource);
-        StartRoutine(routine);
-    }
-
-    private IEnumerator<Wait> Coroutine1() => Select(1);
-
-    private IEnumerator<Wait> Coroutine2() => Unlock(2);
-
-    private IEnumerator<Wait> Coroutine3() => Select(2);
-
-    private IEnumerator<Wait> Coroutine4() => Unlock(3);
-
-    private IEnumerator<Wait> Coroutine5() => Select(3);
-
-    private IEnumerator<Wait> Coroutine6() => Unlock(4);
-
-    private IEnumerator<Wait> Coroutine7() => Select(4);
-
-    private IEnumerator<Wait> Coroutine8() => Unlock(5);
-
-    private IEnumerator<Wait> Coroutine9() => Select(5);
-
-    private IEnumerator<Wait> Coroutine10() => Unlock(6);
-
-    private IEnumerator<Wait> Coroutine11() => Select(6);
-
-    private IEnumerator<Wait> Select(int slot)
-    {
-        if (wait)
-            yield break;
-        wait = true;
-        yield return Wait.ForSeconds(waitTime);
-        _preferences.setActivePlayer(CharacterOf(slot));
+        Preferences.setActivePlayer(CharacterOf(slot));
         // No reset of wait: the list is done until the run scene replaces it.
         LoadLevel();
     }
 
-    private IEnumerator<Wait> Unlock(int slot)
+    private void Unlock(int slot)
     {
-        if (wait)
-            yield break;
-        wait = true;
-        yield return Wait.ForSeconds(waitTime);
-        if (_preferences.GetTotalScore() < unlockPrice)
+        if (Preferences.GetTotalScore() < unlockPrice)
         {
             errorMessage.SetActive(true);
         }
         else
         {
-            _preferences.SetTotalScore(-unlockPrice);
+            Preferences.SetTotalScore(-unlockPrice);
             UpdateScoreTxt();
             FireworksOf(slot).SetActive(true);
             audioSource.PlayOneShot(GameSounds.Fireworks, MenuSounds.Volume);
             audioSource.PlayOneShot(GameSounds.UnlockSound, MenuSounds.Volume);
-            _preferences.saveUnlockPlayer(UnlockKey(slot));
+            Preferences.saveUnlockPlayer(UnlockKey(slot));
             ShowUnlocked(slot);
         }
         wait = false;
@@ -243,13 +172,6 @@ public sealed class SelectPlayer : Behaviour
     {
         CloseToMenu();
         _scenes.LoadLevel(ObjectNames.GamePlayScene);
-    }
-
-    private void CloseToMenu()
-    {
-        ListView.ShowContent(helpImg, container, score);
-        bgImage.SetActive(false);
-        SceneObject.SetActive(false);
     }
 
     private void ShowUnlocked(int slot)

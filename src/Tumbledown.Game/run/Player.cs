@@ -73,11 +73,13 @@ public sealed class Player : Behaviour, IFixedUpdatable
     }
 
     private GamePreferences _preferences = null!;
+    private RigidBody _body = null!;
 
     public override void Awake() => _preferences = GamePreferences.Of(Runtime);
 
     public override void Start()
     {
+        _body = SceneObject.GetRequiredComponent<RigidBody>();
         SceneObject cameraObject = Scene.FindWithTag(Tags.MainCamera)!;
         camera = cameraObject.GetRequiredComponent<Camera>();
         cameraScript = cameraObject.GetRequiredComponent<CameraMovement>();
@@ -117,9 +119,19 @@ public sealed class Player : Behaviour, IFixedUpdatable
             return;
         Vector2 p = SceneObject.Position;
         if (p.X < minX)
-            SceneObject.Position = new Vector2(minX, p.Y);
+            HoldIn(minX, p.Y, -1f);
         else if (p.X > maxX)
-            SceneObject.Position = new Vector2(maxX, p.Y);
+            HoldIn(maxX, p.Y, 1f);
+    }
+
+    // Held at the view's side: a speed out of the view would stay with a body that cannot move,
+    // and keep it at the speed cap, deaf to the other button.
+    private void HoldIn(float x, float y, float outward)
+    {
+        SceneObject.Position = new Vector2(x, y);
+        Vector2 v = _body.Velocity;
+        if (v.X * outward > 0f)
+            _body.Velocity = new Vector2(0f, v.Y);
     }
 
     // ---- contacts ----

@@ -4,7 +4,7 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 

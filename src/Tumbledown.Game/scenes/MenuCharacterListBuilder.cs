@@ -5,7 +5,8 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiPalette;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 
@@ -39,8 +40,17 @@ public static class MenuCharacterListBuilder
     /// A locked figure is a dark silhouette.
     private static readonly Color Silhouette = new(0.22f, 0.17f, 0.14f, 1f);
 
-    private const int SparkCount = 10;
-    private const float SparkSize = 64f;
+    // An unlock's celebration: bursts of sparks over the card and round it, going off one after
+    // another, drawn over the whole grid. Offsets from the figure's middle, canvas units.
+    private const int SparksPerBurst = 12;
+    private const float SparkSize = 76f;
+    private static readonly (Vector2 Offset, float Radius, float Phase)[] Bursts =
+    [
+        (Vector2.Zero, 210f, 0f),
+        (new Vector2(-110f, 130f), 150f, 0.35f),
+        (new Vector2(120f, 70f), 170f, 0.65f),
+        (new Vector2(30f, -150f), 140f, 0.5f),
+    ];
 
     private static readonly string[] HelpLines =
     [
@@ -80,6 +90,9 @@ public static class MenuCharacterListBuilder
         var cards = new (SceneObject Unlocked, SceneObject Locked, SceneObject Select, SceneObject Unlock, SceneObject Fireworks)[SlotCount];
         for (int i = 0; i < SlotCount; i++)
             cards[i] = BuildCard(scene, art, grid, i, price, out selects[i]);
+        // After every card, so a celebration is drawn over its neighbours too.
+        for (int i = 1; i < SlotCount; i++)
+            cards[i].Fireworks = BuildFireworks(scene, art, grid, i);
 
         (list.selectPlayer2, list.unlockPlayer2, list.buttonSelect2, list.buttonUnlock2, list.fireworks2) = cards[1];
         (list.selectPlayer3, list.unlockPlayer3, list.buttonSelect3, list.buttonUnlock3, list.fireworks3) = cards[2];
@@ -115,8 +128,7 @@ public static class MenuCharacterListBuilder
     private static (SceneObject Unlocked, SceneObject Locked, SceneObject Select, SceneObject Unlock, SceneObject Fireworks) BuildCard(Scene scene, GameArt art, SceneObject grid, int index, int price, out SceneObject select)
     {
         string name = Characters.Names[index];
-        var at = new Vector2(CardSize.X / 2f + index % Columns * CardSpacingX, -CardSize.Y / 2f - index / Columns * CardSpacingY);
-        SceneObject card = Place(scene, $"{name} Card", grid, new Vector2(0f, 1f), at, CardSize);
+        SceneObject card = Place(scene, $"{name} Card", grid, new Vector2(0f, 1f), CardAt(index), CardSize);
         card.AddComponent(new Image(art["ui/character_slot"]) { SliceBorder = 44f });
         Text(scene, card, "Name", name, Top, new Vector2(FaceX, -52f), new Vector2(CardSize.X - 20f, 64f), 48f, Outline);
 
@@ -136,18 +148,33 @@ public static class MenuCharacterListBuilder
             .AddComponent(new Image(art["pickups/banana"]) { RaycastTarget = false });
         Lettering(scene, unlock, "Price", price.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(26f, 6f), new Vector2(100f, 80f), 50f);
 
-        SceneObject fireworks = Place(scene, $"{name} Fireworks", card, Top, new Vector2(FaceX, FigureY), FigureSize);
-        for (int s = 0; s < SparkCount; s++)
-        {
-            Place(scene, $"Spark {s + 1}", fireworks, Centre, Vector2.Zero, new Vector2(SparkSize))
-                .AddComponent(new Image(art["fx/firework"]) { RaycastTarget = false });
-        }
-        fireworks.AddComponent(new FireworksBurst());
-
         // Locked look at first; the list swaps in the unlocked one when the flag is stored.
         unlocked.SetActive(false);
         select.SetActive(false);
+        return (unlocked, locked, select, unlock, null!);
+    }
+
+    private static Vector2 CardAt(int index) =>
+        new(CardSize.X / 2f + index % Columns * CardSpacingX, -CardSize.Y / 2f - index / Columns * CardSpacingY);
+
+    /// The celebration of a card's unlock, centred on its figure; shown by the list.
+    private static SceneObject BuildFireworks(Scene scene, GameArt art, SceneObject grid, int index)
+    {
+        string name = Characters.Names[index];
+        Vector2 figure = CardAt(index) + new Vector2(FaceX, CardSize.Y / 2f + FigureY);
+        SceneObject fireworks = Place(scene, $"{name} Fireworks", grid, new Vector2(0f, 1f), figure, FigureSize);
+        for (int b = 0; b < Bursts.Length; b++)
+        {
+            (Vector2 offset, float radius, float phase) = Bursts[b];
+            SceneObject burst = Place(scene, $"Burst {b + 1}", fireworks, Centre, offset, FigureSize);
+            for (int s = 0; s < SparksPerBurst; s++)
+            {
+                Place(scene, $"Spark {s + 1}", burst, Centre, Vector2.Zero, new Vector2(SparkSize))
+                    .AddComponent(new Image(art["fx/firework"]) { RaycastTarget = false });
+            }
+            burst.AddComponent(new FireworksBurst { radius = radius, phase = phase });
+        }
         fireworks.SetActive(false);
-        return (unlocked, locked, select, unlock, fireworks);
+        return fireworks;
     }
 }

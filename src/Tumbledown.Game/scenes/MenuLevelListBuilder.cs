@@ -2,7 +2,8 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Menu;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiPalette;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 
@@ -26,7 +27,7 @@ public static class MenuLevelListBuilder
 
     private static readonly string[] HelpLines =
     [
-        "Tap a level to play it.",
+        "Click a level to play it.",
         "Level 1 is open; the others",
         "are still being built.",
         "",

@@ -2,7 +2,8 @@ using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiPalette;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 
@@ -14,7 +15,12 @@ public static class MenuPopUpsBuilder
     private static readonly Vector2 MessageSize = new(780f, 600f);
     private static readonly Vector2 SettingsSize = new(800f, 960f);
     private static readonly Vector2 OkButtonSize = new(360f, 130f);
-    private static readonly Vector2 PromptButtonSize = new(320f, 130f);
+
+    // The exit prompt rests at scale 1, over everything: larger than a message box at its 1.1, so
+    // none shows round its edges, with its two buttons well inside the inner border.
+    private static readonly Vector2 PromptSize = new(880f, 680f);
+    private static readonly Vector2 PromptButtonSize = new(300f, 130f);
+    private const float PromptButtonX = 180f;
 
     /// Canvas units from a box's bottom edge to its buttons' centres.
     private const float ButtonRowY = 120f;
@@ -73,13 +79,13 @@ public static class MenuPopUpsBuilder
     public static (ExitPanel Prompt, SceneObject Stay) ExitPrompt(Scene scene, GameArt art, SceneObject canvas)
     {
         SceneObject backdrop = Backdrop(scene, canvas, "Exit Backdrop");
-        SceneObject box = PopUp(scene, art, canvas, "Exit Prompt", MessageSize, Vector2.Zero);
-        Title(scene, box, "Leave the jungle?", MessageSize.X - 80f, MessageTitleFont);
-        Lines(scene, box, "Line", ["Your bananas are safe.", "Press Esc again to quit."], -270f, MessageSize.X - 80f, BodyFont, LineHeight);
+        SceneObject box = PopUp(scene, art, canvas, "Exit Prompt", PromptSize, Vector2.Zero);
+        Title(scene, box, "Leave the jungle?", PromptSize.X - 80f, MessageTitleFont);
+        Lines(scene, box, "Line", ["Your bananas are safe.", "Press Esc again to quit."], -290f, PromptSize.X - 80f, BodyFont, LineHeight);
 
         // Closing is silent, as the prompt is: these buttons only darken.
-        SceneObject stay = WideButton(scene, art, box, "Stay Button", "Stay", Bottom, new Vector2(-190f, ButtonRowY), PromptButtonSize);
-        SceneObject quit = WideButton(scene, art, box, "Quit Button", "Quit", Bottom, new Vector2(190f, ButtonRowY), PromptButtonSize);
+        SceneObject stay = WideButton(scene, art, box, "Stay Button", "Stay", Bottom, new Vector2(-PromptButtonX, ButtonRowY), PromptButtonSize);
+        SceneObject quit = WideButton(scene, art, box, "Quit Button", "Quit", Bottom, new Vector2(PromptButtonX, ButtonRowY), PromptButtonSize);
 
         var prompt = box.AddComponent(new ExitPanel { bgImage = backdrop });
         Bind(stay, prompt.OnExitClick);

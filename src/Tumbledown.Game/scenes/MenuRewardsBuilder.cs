@@ -6,7 +6,8 @@ using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
 using Tumbledown.Menu.Rewards;
 using Tumbledown.Services;
-using static Tumbledown.Scenes.MenuUiBuilder;
+using static Tumbledown.Scenes.UiParts;
+using static Tumbledown.Scenes.UiPalette;
 
 namespace Tumbledown.Scenes;
 

@@ -7,6 +7,8 @@ using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Run;
 using Tumbledown.Run.Screen;
+using static Tumbledown.Scenes.UiPalette;
+using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
 
@@ -15,11 +17,6 @@ namespace Tumbledown.Scenes;
 /// then the pause panel and the game-over panel over everything. Canvas units, y up.
 public static class RunScreenBuilder
 {
-    // Text and panel colours of the art guide.
-    private static readonly Color Outline = new(0x3B, 0x24, 0x12);
-    private static readonly Color Border = new(0x5A, 0x3A, 0x1A);
-    private static readonly Color Dim = new(0x1A, 0x0F, 0x08, 0x80);
-
     /// Canvas units from the screen's edges to the HUD.
     private const float Margin = 40f;
 
@@ -50,17 +47,51 @@ public static class RunScreenBuilder
     private const float PowerUpSize = 140f;
     private const float PowerUpSpacing = 165f;
 
-    // Panels: the art's corners are kept at this size when stretched.
-    private const float PanelSlice = 60f;
+    // Panels and what is on them.
     private static readonly Vector2 PausePanelSize = new(760f, 640f);
     private static readonly Vector2 GameOverPanelSize = new(900f, 1220f);
-
-    private const float TitleFont = 100f;
-    private const float BodyFont = 46f;
+    private static readonly Vector2 GameOverPanelOffset = new(0f, -20f);
+    private const float PanelTitleFont = 100f;
+    private const float PanelTitleWidth = 760f;
+    private const float PanelTitleHeight = 140f;
     private const float RoundButtonSize = 200f;
+    private const float ResumeButtonSize = 220f;
 
-    // Video rewards: four slots in a row.
+    /// Canvas units between the middle of the pause panel and the resume button's.
+    private static readonly Vector2 ResumeAt = new(0f, -40f);
+
+    /// The pause panel's line naming the keys, above the panel's bottom.
+    private static readonly Vector2 PauseHintAt = new(0f, 90f);
+    private static readonly Vector2 PauseHintSize = new(680f, 60f);
+
+    // Game over: the info button in the top right corner, the best score under the title, the
+    // rewards or the help in the middle, and the two ways out along the bottom.
+    private const float InfoButtonSize = 140f;
+    private static readonly Vector2 InfoButtonAt = new(-100f, -100f);
+    private static readonly Vector2 BestCaptionAt = new(0f, -235f);
+    private static readonly Vector2 BestCaptionSize = new(600f, 70f);
+    private const float BestCaptionFont = 60f;
+    private static readonly Vector2 BestScoreAt = new(0f, -335f);
+    private static readonly Vector2 BestScoreSize = new(600f, 140f);
+    private const float BestScoreFont = 120f;
+
+    /// In the gap between the video rewards and the two ways out, above the panel's bottom: shown
+    /// while the run's result waits to be saved.
+    private static readonly Vector2 SaveFailedAt = new(0f, 318f);
+    private static readonly Vector2 SaveFailedSize = new(760f, 50f);
+    private const float SaveFailedFont = 38f;
+    private static readonly Vector2 MiddleAt = new(0f, -440f);
+    private static readonly Vector2 MiddleSize = new(820f, 440f);
+    private const float WaysOutY = 190f;
+    private const float WaysOutX = 150f;
+    private const float HelpLineHeight = 66f;
+
+    // Video rewards: a caption, then four slots in a row.
+    private static readonly Vector2 RewardCaptionAt = new(0f, -40f);
+    private const float RewardCaptionHeight = 60f;
     private const float RewardSlotSpacing = 190f;
+    private static readonly Vector2 RewardSlotAt = new(0f, -30f);
+    private const float RewardSlotHeight = 320f;
     private const float RewardIconSize = 120f;
     private const float VideoButtonSize = 150f;
     private const float CheckSize = 100f;
@@ -88,6 +119,11 @@ public static class RunScreenBuilder
         SceneObject controller = scene.CreateObject(ObjectNames.GamePlayController);
         controller.AddComponent(c);
         controller.AddComponent(new RunScreenKeys());
+        controller.AddComponent(new SeeThroughControls
+        {
+            playControls = [c.leftBttn, c.rightBttn, c.magnetBttn, c.rayBttn, c.timeBttn],
+            otherControls = [c.pauseButton, c.soundButton],
+        });
 
         Bind(c.pauseButton, c.PauseGame);
         Bind(c.soundButton, c.SoundOnOff);
@@ -126,22 +162,7 @@ public static class RunScreenBuilder
         var size = new Vector2(width, BananaIconSize);
         var anchor = new Vector2(0f, 1f);
         var pivot = new Vector2(0f, 0.5f);
-        SceneObject shadow = Place(scene, "Banana Count Shadow", canvas, anchor, new Vector2(left, rowY) + ShadowOffset, size, pivot);
-        c.bananaTextBG = shadow.AddComponent(new TextLabel(NumberText.Of(0))
-        {
-            FontSize = BananaFont,
-            Color = Outline,
-            OutlineColor = Outline,
-            Alignment = TextAlignment.Left,
-        });
-        SceneObject count = Place(scene, "Banana Count", canvas, anchor, new Vector2(left, rowY), size, pivot);
-        c.bananaText = count.AddComponent(new TextLabel(NumberText.Of(0))
-        {
-            FontSize = BananaFont,
-            Color = Color.White,
-            OutlineColor = Outline,
-            Alignment = TextAlignment.Left,
-        });
+        (c.bananaTextBG, c.bananaText) = ShadowedNumber(scene, canvas, "Banana Count", anchor, new Vector2(left, rowY), size, BananaFont, pivot, TextAlignment.Left);
         return icon;
     }
 
@@ -149,10 +170,7 @@ public static class RunScreenBuilder
     private static SceneObject CornerButton(Scene scene, GameArt art, SceneObject canvas, string name, string sprite, int row)
     {
         var position = new Vector2(-Margin, -Margin - row * (CornerButtonSize + CornerButtonGap));
-        SceneObject button = Place(scene, name, canvas, new Vector2(1f, 1f), position, new Vector2(CornerButtonSize), pivot: new Vector2(1f, 1f));
-        button.AddComponent(new Image(art[sprite]));
-        button.AddComponent(new Button { PressedColor = Pressed });
-        return button;
+        return ImageButton(scene, art, canvas, name, sprite, new Vector2(1f, 1f), position, new Vector2(CornerButtonSize), pivot: new Vector2(1f, 1f));
     }
 
     private static SceneObject BuildSoundButton(Scene scene, GameArt art, SceneObject canvas)
@@ -177,8 +195,7 @@ public static class RunScreenBuilder
     private static SceneObject BuildWalkButton(Scene scene, GameArt art, SceneObject canvas, string name, string side,
         Vector2 anchor, Vector2 position, Func<InputState, bool> held)
     {
-        SceneObject button = scene.CreateObject(name, canvas);
-        button.AddComponent(new RectPlacement { Anchor = anchor, AnchoredPosition = position, Size = new Vector2(WalkButtonSize, WalkButtonSize) });
+        SceneObject button = Place(scene, name, canvas, anchor, position, new Vector2(WalkButtonSize));
         button.AddComponent(new Image(art[$"ui/button_{side}"]));
         button.AddComponent(new Button { PressedSprite = art[$"ui/button_{side}_pressed"] });
         button.AddComponent(new TapControls());
@@ -206,16 +223,13 @@ public static class RunScreenBuilder
     private static SceneObject BuildPausePanel(Scene scene, GameArt art, SceneObject canvas, GamePlayController c)
     {
         SceneObject root = Backdrop(scene, canvas, "Pause Panel");
-        SceneObject panel = Panel(scene, art, root, PausePanelSize, Vector2.Zero);
-        Title(scene, panel, "Paused");
+        SceneObject panel = Panel(scene, art, root, "Panel", PausePanelSize, Vector2.Zero);
+        PanelTitle(scene, panel, "Paused");
 
-        SceneObject resume = Place(scene, "Resume Button", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(RoundButtonSize + 20f));
-        resume.AddComponent(new Image(art["ui/play"]));
-        resume.AddComponent(new Button { PressedColor = Pressed });
+        SceneObject resume = ImageButton(scene, art, panel, "Resume Button", "ui/play", Centre, ResumeAt, new Vector2(ResumeButtonSize));
         Bind(resume, c.ResumeGame);
 
-        Text(scene, panel, "Hint", "P to play on", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(680f, 60f), BodyFont, Border);
-        root.SetActive(false);
+        Text(scene, panel, "Hint", "P, Esc or Start to play on", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border);
         return root;
     }
 
@@ -224,49 +238,31 @@ public static class RunScreenBuilder
     private static SceneObject BuildGameOverPanel(Scene scene, GameArt art, SceneObject canvas, GamePlayController c)
     {
         SceneObject root = Backdrop(scene, canvas, "Game Over Panel");
-        SceneObject panel = Panel(scene, art, root, GameOverPanelSize, new Vector2(0f, -20f));
-        Title(scene, panel, "Game Over");
+        SceneObject panel = Panel(scene, art, root, "Panel", GameOverPanelSize, GameOverPanelOffset);
+        PanelTitle(scene, panel, "Game Over");
 
-        SceneObject info = Place(scene, "Info Button", panel, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(140f));
-        info.AddComponent(new Image(art["ui/info"]));
-        info.AddComponent(new Button { PressedColor = Pressed });
+        SceneObject info = ImageButton(scene, art, panel, "Info Button", "ui/info", new Vector2(1f, 1f), InfoButtonAt, new Vector2(InfoButtonSize));
         Bind(info, c.ShowInfoGameOver);
 
-        var top = new Vector2(0.5f, 1f);
-        Text(scene, panel, "Best Caption", "Best", top, new Vector2(0f, -235f), new Vector2(600f, 70f), 60f, Border);
-        var bestSize = new Vector2(600f, 140f);
-        var bestAt = new Vector2(0f, -335f);
-        c.bestGameTextBlack = Text(scene, panel, "Best Score Shadow", "0", top, bestAt + ShadowOffset, bestSize, 120f, Outline);
-        c.bestGameTextBlack.OutlineColor = Outline;
-        c.bestGameTextWhite = Text(scene, panel, "Best Score", "0", top, bestAt, bestSize, 120f, Color.White);
-        c.bestGameTextWhite.OutlineColor = Outline;
-        // In the gap between the video rewards and the two buttons.
-        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", new Vector2(0.5f, 0f), new Vector2(0f, 318f), new Vector2(760f, 50f), 38f, Border).SceneObject;
+        Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt, BestCaptionSize, BestCaptionFont, Border);
+        (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt, BestScoreSize, BestScoreFont);
+        c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", Bottom, SaveFailedAt, SaveFailedSize, SaveFailedFont, Border).SceneObject;
         c.saveFailedText.SetActive(false);
 
-        var middle = new Vector2(0f, -440f);
-        var middleSize = new Vector2(820f, 440f);
-        c.videoRewardsButtons = BuildVideoRewards(scene, art, panel, c, middle, middleSize);
-        c.infoPanel = BuildInfo(scene, panel, middle, middleSize);
+        c.videoRewardsButtons = BuildVideoRewards(scene, art, panel, c, MiddleAt, MiddleSize);
+        c.infoPanel = BuildInfo(scene, panel, MiddleAt, MiddleSize);
 
-        SceneObject again = Place(scene, "Play Again Button", panel, new Vector2(0.5f, 0f), new Vector2(-150f, 190f), new Vector2(RoundButtonSize));
-        again.AddComponent(new Image(art["ui/play"]));
-        again.AddComponent(new Button { PressedColor = Pressed });
+        SceneObject again = ImageButton(scene, art, panel, "Play Again Button", "ui/play", Bottom, new Vector2(-WaysOutX, WaysOutY), new Vector2(RoundButtonSize));
         Bind(again, c.PlayButtonGameOverPanel);
-
-        SceneObject home = Place(scene, "Menu Button", panel, new Vector2(0.5f, 0f), new Vector2(150f, 190f), new Vector2(RoundButtonSize));
-        home.AddComponent(new Image(art["ui/home"]));
-        home.AddComponent(new Button { PressedColor = Pressed });
+        SceneObject home = ImageButton(scene, art, panel, "Menu Button", "ui/home", Bottom, new Vector2(WaysOutX, WaysOutY), new Vector2(RoundButtonSize));
         Bind(home, c.QuitGameGotoMenu);
-
-        root.SetActive(false);
         return root;
     }
 
     private static SceneObject BuildVideoRewards(Scene scene, GameArt art, SceneObject panel, GamePlayController c, Vector2 at, Vector2 size)
     {
-        SceneObject group = Place(scene, "Video Rewards", panel, new Vector2(0.5f, 1f), at, size, pivot: new Vector2(0.5f, 1f));
-        Text(scene, group, "Caption", "Watch a video, keep a reward", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X, 60f), BodyFont, Outline);
+        SceneObject group = Place(scene, "Video Rewards", panel, Top, at, size, pivot: Top);
+        Text(scene, group, "Caption", "Watch a video, keep a reward", Top, RewardCaptionAt, new Vector2(size.X, RewardCaptionHeight), BodyFont, Outline);
         (c.heartButtonReward, c.heartRewardOn) = RewardSlot(scene, art, group, "Heart", "ui/life_full", 0);
         (c.magnetButtonReward, c.magnetRewardOn) = RewardSlot(scene, art, group, "Magnet", "ui/powerup_magnet", 1);
         (c.rayButtonReward, c.rayRewardOn) = RewardSlot(scene, art, group, "Ray", "ui/powerup_ray", 2);
@@ -278,16 +274,14 @@ public static class RunScreenBuilder
     private static (SceneObject Video, SceneObject Held) RewardSlot(Scene scene, GameArt art, SceneObject group, string reward, string icon, int index)
     {
         float x = (index - 1.5f) * RewardSlotSpacing;
-        SceneObject slot = Place(scene, $"{reward} Reward", group, new Vector2(0.5f, 0.5f), new Vector2(x, -30f), new Vector2(RewardSlotSpacing, 320f));
-        SceneObject picture = Place(scene, "Icon", slot, new Vector2(0.5f, 1f), new Vector2(0f, -RewardIconSize / 2f), new Vector2(RewardIconSize));
+        SceneObject slot = Place(scene, $"{reward} Reward", group, Centre, RewardSlotAt + new Vector2(x, 0f), new Vector2(RewardSlotSpacing, RewardSlotHeight));
+        SceneObject picture = Place(scene, "Icon", slot, Top, new Vector2(0f, -RewardIconSize / 2f), new Vector2(RewardIconSize));
         picture.AddComponent(new Image(art[icon]) { RaycastTarget = false });
 
         var below = new Vector2(0f, VideoButtonSize / 2f + 10f);
-        SceneObject video = Place(scene, $"{reward} Video Button", slot, new Vector2(0.5f, 0f), below, new Vector2(VideoButtonSize));
-        video.AddComponent(new Image(art["ui/video"]));
-        video.AddComponent(new Button { PressedColor = Pressed });
+        SceneObject video = ImageButton(scene, art, slot, $"{reward} Video Button", "ui/video", Bottom, below, new Vector2(VideoButtonSize));
 
-        SceneObject held = Place(scene, $"{reward} Reward On", slot, new Vector2(0.5f, 0f), below, new Vector2(CheckSize));
+        SceneObject held = Place(scene, $"{reward} Reward On", slot, Bottom, below, new Vector2(CheckSize));
         held.AddComponent(new Image(art["ui/check"]) { RaycastTarget = false });
         return (video, held);
     }
@@ -304,13 +298,8 @@ public static class RunScreenBuilder
 
     private static SceneObject BuildInfo(Scene scene, SceneObject panel, Vector2 at, Vector2 size)
     {
-        SceneObject info = Place(scene, "Info Panel", panel, new Vector2(0.5f, 1f), at, size, pivot: new Vector2(0.5f, 1f));
-        const float line = 66f;
-        for (int i = 0; i < HowToPlay.Length; i++)
-        {
-            float y = ((HowToPlay.Length - 1) / 2f - i) * line;
-            Text(scene, info, $"Line {i + 1}", HowToPlay[i], new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(size.X, line), BodyFont, Outline);
-        }
+        SceneObject info = Place(scene, "Info Panel", panel, Top, at, size, pivot: Top);
+        Lines(scene, info, "Line", HowToPlay, -size.Y / 2f, size.X, BodyFont, HelpLineHeight);
         info.SetActive(false);
         return info;
     }
@@ -329,40 +318,18 @@ public static class RunScreenBuilder
 
     // ---- small parts ----
 
-    /// Buttons darken a little while held.
-    private static readonly Color Pressed = new(0.85f, 0.85f, 0.85f, 1f);
+    private static void PanelTitle(Scene scene, SceneObject panel, string text) =>
+        Title(scene, panel, text, PanelTitleWidth, PanelTitleFont, height: PanelTitleHeight);
 
-    private static void Bind(SceneObject button, Action handler) => button.GetRequiredComponent<Button>().Clicked += handler;
-
-    private static SceneObject Place(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    /// A number in white lettering over a dark copy of itself, down and to the right; returns both.
+    private static (TextLabel Shadow, TextLabel Number) ShadowedNumber(Scene scene, SceneObject parent, string name, Vector2 anchor,
+        Vector2 position, Vector2 size, float fontSize, Vector2? pivot = null, TextAlignment alignment = TextAlignment.Center)
     {
-        SceneObject obj = scene.CreateObject(name, parent);
-        obj.AddComponent(new RectPlacement { Anchor = anchor, AnchoredPosition = position, Size = size, Pivot = pivot ?? new Vector2(0.5f, 0.5f) });
-        return obj;
-    }
-
-    /// A full-screen dimming layer that also stops presses reaching the HUD beneath.
-    private static SceneObject Backdrop(Scene scene, SceneObject canvas, string name)
-    {
-        SceneObject root = scene.CreateObject(name, canvas);
-        root.AddComponent(new Image { Color = Dim });
-        return root;
-    }
-
-    private static SceneObject Panel(Scene scene, GameArt art, SceneObject parent, Vector2 size, Vector2 offset)
-    {
-        SceneObject panel = Place(scene, "Panel", parent, new Vector2(0.5f, 0.5f), offset, size);
-        panel.AddComponent(new Image(art["ui/panel"]) { SliceBorder = PanelSlice });
-        return panel;
-    }
-
-    private static void Title(Scene scene, SceneObject panel, string text) =>
-        Text(scene, panel, "Title", text, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(760f, 140f), TitleFont, Outline);
-
-    private static TextLabel Text(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, Color color)
-    {
-        SceneObject obj = Place(scene, name, parent, anchor, position, size);
-        return obj.AddComponent(new TextLabel(text) { FontSize = fontSize, Color = color });
+        string zero = NumberText.Of(0);
+        SceneObject shadow = Place(scene, $"{name} Shadow", parent, anchor, position + ShadowOffset, size, pivot);
+        TextLabel back = shadow.AddComponent(new TextLabel(zero) { FontSize = fontSize, Color = Outline, OutlineColor = Outline, Alignment = alignment });
+        SceneObject front = Place(scene, name, parent, anchor, position, size, pivot);
+        TextLabel number = front.AddComponent(new TextLabel(zero) { FontSize = fontSize, Color = Color.White, OutlineColor = Outline, Alignment = alignment });
+        return (back, number);
     }
 }

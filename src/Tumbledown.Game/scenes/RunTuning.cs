@@ -9,8 +9,8 @@ namespace Tumbledown.Scenes;
 public static class RunTuning
 {
     // ---- the character: how it moves under the walking force of 10 N, the 4 units-per-second cap
-    // and gravity. Light and grippy: it reaches the cap in about a third of a second, stops within
-    // about a unit after letting go, and drops 2 units in about 0.4 s.
+    // and gravity. Light and grippy: it reaches the cap in about 0.4 s, stops within about a unit
+    // after letting go, and drops 2 units in about 0.7 s.
 
     /// Kilograms: 10 N gives 20 units/s² before friction.
     public const float CharacterMass = 0.5f;
@@ -18,8 +18,10 @@ public static class RunTuning
     /// Times the world's 9.81.
     public const float CharacterGravityScale = 1f;
 
-    /// No air drag: falls are not slowed, and friction alone stops a walk.
-    public const float CharacterDrag = 0f;
+    /// Per second. Walking tops out a little over the speed cap (the last push lands under it), and
+    /// in the air nothing but drag brings it back under, where the other button can push again:
+    /// this much does it within about a tenth of a second and hardly slows a drop.
+    public const float CharacterDrag = 0.5f;
 
     /// Friction of the character's feet and of the platforms (mixed as their geometric mean).
     public const float Friction = 0.8f;

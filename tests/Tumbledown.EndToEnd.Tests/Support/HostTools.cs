@@ -6,6 +6,9 @@ public static class HostTools
     public const string Xvfb = "Xvfb";
     public const string Xdotool = "xdotool";
 
+    /// ImageMagick's screen grabber.
+    public const string Import = "import";
+
     /// The full path of an executable on PATH, or null.
     public static string? Find(string name)
     {
@@ -23,16 +26,16 @@ public static class HostTools
         Find(name) ?? throw new InvalidOperationException($"{name} is not on PATH");
 
     /// Why a window test cannot run here, or null when it can.
-    public static string? WindowTestSkipReason(string? alsoNeeds)
+    public static string? WindowTestSkipReason(string? alsoNeeds, string? andNeeds = null)
     {
         if (!OperatingSystem.IsLinux())
             return "window tests run on Linux only";
         var missing = new List<string>();
-        foreach (string? tool in (string?[])[Xvfb, alsoNeeds])
+        foreach (string? tool in (string?[])[Xvfb, alsoNeeds, andNeeds])
         {
             if (tool is not null && Find(tool) is null)
                 missing.Add(tool);
         }
-        return missing.Count == 0 ? null : $"{string.Join(" and ", missing)} not installed (Debian packages xvfb, xdotool)";
+        return missing.Count == 0 ? null : $"{string.Join(" and ", missing)} not installed (Debian packages xvfb, xdotool, imagemagick)";
     }
 }

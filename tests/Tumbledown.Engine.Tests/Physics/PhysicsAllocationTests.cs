@@ -49,6 +49,9 @@ public sealed class PhysicsAllocationTests
         SceneObject camera = scene.CreateObject("camera");
         Add(scene, "top", new Vector2(0f, 5f), new Vector2(6f, 0.2f), trigger: true, parent: camera).AddComponent(new Counter());
         Add(scene, "bottom", new Vector2(0f, -5f), new Vector2(6f, 0.2f), trigger: true, parent: camera);
+        // A turned trigger that keeps turning as the camera carries it through the bananas.
+        SceneObject tilted = Add(scene, "tilted", new Vector2(0f, 1f), new Vector2(0.9f, 0.9f), trigger: true, parent: camera);
+        tilted.AddComponent(new Counter());
 
         SceneObject mover = Add(scene, "mover", new Vector2(3f, -6f), PhysicsScene.PlatformSize, trigger: false);
         SceneObject rider = Add(scene, "rider", new Vector2(0f, 0.7f), new Vector2(0.4f, 0.4f), trigger: false, parent: mover);
@@ -66,6 +69,7 @@ public sealed class PhysicsAllocationTests
                 if (step % 80 == 0)
                     character.Position = new Vector2(-1f, 3f);
                 camera.Position = new Vector2(0f, -0.02f * (step % 400));
+                tilted.LocalRotation = step % 90 - 45f;
                 mover.Position = new Vector2(3f + 0.5f * MathF.Sin(step * 0.05f), -6f);
                 snailBody.Velocity = new Vector2(step % 100 < 50 ? 1f : -1f, 0f);
                 physics.Step(TestRuntime.Frame);
@@ -82,6 +86,7 @@ public sealed class PhysicsAllocationTests
 
         Assert.True(counter.Enters - enters >= 5, "the character kept landing");
         Assert.True(counter.Triggers - triggers >= 5, "the character kept meeting triggers");
+        Assert.True(tilted.GetRequiredComponent<Counter>().Triggers > 0, "the turned trigger met bananas");
         Assert.True(insideAether > 0, "Aether's own allocation is counted");
         Assert.Equal(0, total - insideAether);
     }

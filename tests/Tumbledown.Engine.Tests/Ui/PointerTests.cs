@@ -251,4 +251,32 @@ public sealed class PointerTests
         Assert.Equal(["Play.pressed"], log);
         Assert.Null(ui.PointerTarget);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void a_held_target_switched_off_hears_its_release_once_at_the_next_frame(bool byPointer)
+    {
+        var log = new List<string>();
+        var (runtime, ui) = Runtime(s => UiFixture.Box(s, UiFixture.Canvas(s), "Left", new(100f, 100f), new(100f, 100f))
+            .AddComponent(new Recorder(log)));
+        SceneObject left = runtime.Active.Find("Left")!;
+        if (byPointer)
+            UiFixture.Pointer(runtime, Inside, down: true);
+        else
+            ui.Press(left);
+
+        left.SetActive(false);
+        Assert.Equal(["Left.pressed"], log);
+        runtime.Tick(0.02f);
+        Assert.Equal(["Left.pressed", "Left.released"], log);
+
+        // Nothing more: not on the next frame, not when the pointer comes up, not when it is shown again.
+        left.SetActive(true);
+        if (byPointer)
+            UiFixture.Pointer(runtime, Inside, down: false);
+        runtime.Tick(0.02f);
+        Assert.Equal(["Left.pressed", "Left.released"], log);
+        Assert.Null(ui.PointerTarget);
+    }
 }

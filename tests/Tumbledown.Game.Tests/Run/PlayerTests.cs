@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
+using Tumbledown.Engine.Timing;
 using Tumbledown.Run;
 using Tumbledown.Run.Screen;
 
@@ -9,7 +10,7 @@ namespace Tumbledown.Game.Tests.Run;
 
 public sealed class PlayerTests
 {
-    private const int StepsPerSecond = 50;
+    private const int StepsPerSecond = GameClock.StepsPerSecond;
 
     private static RunFixture StartRun(bool heart = false)
     {

@@ -1,13 +1,15 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.Core;
+using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Run.Screen;
 using Tumbledown.Sounds;
+using Xunit.Abstractions;
 
 namespace Tumbledown.Game.Tests.Screen;
 
-public sealed class PauseTests
+public sealed class PauseTests(ITestOutputHelper output)
 {
     private const int Landed = 60; // steps: the character has dropped onto the platform well before
 
@@ -193,5 +195,62 @@ public sealed class PauseTests
         Assert.True(c.pausePanel.ActiveSelf);
         Assert.Equal(0f, run.Runtime.Clock.TimeScale);
         Assert.Equal(1, run.Sound.Count(GameSounds.PauseGame));
+    }
+
+    [Fact]
+    public void the_pause_jingle_is_heard_at_the_pause_while_what_played_before_stays_held_until_the_resume()
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        run.Steps(Landed);
+        run.Session.Ui.Press(c.leftBttn);
+        run.Steps(3);
+        (string Path, Voice Voice) walking = run.Sound.Voices.Last(v => v.Path == GameSounds.PlayerWalking);
+        Assert.True(walking.Voice.IsPlaying);
+
+        // What is heard, frame by frame, from the pause to the end of the resume.
+        var log = new List<string>();
+        void Note(string when)
+        {
+            foreach ((string path, Voice voice) in run.Sound.Voices)
+            {
+                if (voice.IsPlaying)
+                    log.Add($"{when}: {path} {(voice.Paused ? "held" : "heard")}");
+            }
+        }
+        c.PauseGame();
+        run.Steps(1);
+        Note("pause");
+        run.Steps(4);
+        Note("paused 0.1 s");
+        c.ResumeGame();
+        run.Steps(ResumeFrames);
+        Note("resumed");
+        output.WriteLine(string.Join('\n', log));
+
+        Assert.Contains($"pause: {GameSounds.PauseGame} heard", log);
+        Assert.Contains($"paused 0.1 s: {GameSounds.PauseGame} heard", log);
+        Assert.Contains($"pause: {GameSounds.PlayerWalking} held", log);
+        Assert.Contains($"paused 0.1 s: {GameSounds.PlayerWalking} held", log);
+        Assert.DoesNotContain(log, line => line.StartsWith("resumed", StringComparison.Ordinal) && line.EndsWith("held", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void a_jingle_still_playing_at_the_next_pause_is_held_by_it()
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        c.PauseGame();
+        Voice jingle = run.Sound.Voices.Last(v => v.Path == GameSounds.PauseGame).Voice;
+        run.Steps(1);
+        run.Runtime.Listener.Paused = false;
+        run.Steps(1);
+        Assert.False(jingle.Paused);
+
+        run.Runtime.Listener.Paused = true;
+        run.Steps(1);
+        Assert.True(jingle.IsPlaying, "the jingle is over before the test could pause again");
+
+        Assert.True(jingle.Paused);
     }
 }

@@ -39,22 +39,29 @@ internal sealed class UiPass
         {
             SceneObject root = roots[i];
             if (root.ActiveInHierarchy && !root.IsDestroyed && UiLayout.IsCanvasRoot(root))
-                DrawTree(batch, root, UiTransform.Root);
+                DrawTree(batch, root, UiTransform.Root, 1f);
         }
     }
 
-    private void DrawTree(SpriteBatch batch, SceneObject obj, in UiTransform transform)
+    private void DrawTree(SpriteBatch batch, SceneObject obj, in UiTransform transform, float alpha)
     {
         IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is GroupAlpha { Enabled: true } group)
+                alpha *= group.Alpha;
+        }
+        if (alpha <= 0f)
+            return;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case Image { Enabled: true } image when image.Color.A > 0:
-                    DrawImage(batch, image, transform);
+                    DrawImage(batch, image, transform, alpha);
                     break;
                 case TextLabel { Enabled: true } label when label.Color.A > 0 && label.Text.Length > 0:
-                    DrawLabel(batch, label, transform);
+                    DrawLabel(batch, label, transform, alpha);
                     break;
             }
         }
@@ -62,9 +69,12 @@ internal sealed class UiPass
         {
             SceneObject child = obj.GetChild(i);
             if (child.ActiveInHierarchy && !child.IsDestroyed)
-                DrawTree(batch, child, UiLayout.Child(transform, child));
+                DrawTree(batch, child, UiLayout.Child(transform, child), alpha);
         }
     }
+
+    private static Color Faded(Color color, float alpha) =>
+        alpha >= 1f ? color : new Color(color.R, color.G, color.B, (byte)MathF.Round(color.A * alpha));
 
     /// The transform's rectangle in viewport pixels, MinY at the top.
     private RectangleF PixelRect(in UiTransform transform)
@@ -75,12 +85,12 @@ internal sealed class UiPass
         return new RectangleF(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y);
     }
 
-    private void DrawImage(SpriteBatch batch, Image image, in UiTransform transform)
+    private void DrawImage(SpriteBatch batch, Image image, in UiTransform transform, float alpha)
     {
         RectangleF area = PixelRect(transform);
         if (area.Width <= 0f || area.Height <= 0f)
             return;
-        Color color = Colors.Premultiplied(image.Color);
+        Color color = Colors.Premultiplied(Faded(image.Color, alpha));
         if (image.Sprite is not { } sprite)
         {
             batch.Draw(_white, new Vector2(area.MinX, area.MinY), null, color, 0f, Vector2.Zero, area.Size, SpriteEffects.None, 0f);
@@ -100,7 +110,7 @@ internal sealed class UiPass
         batch.Draw(region.Texture, new Vector2(area.MinX, area.MinY), region.Source, color, 0f, Vector2.Zero, scale, effects, 0f);
     }
 
-    private void DrawLabel(SpriteBatch batch, TextLabel label, in UiTransform transform)
+    private void DrawLabel(SpriteBatch batch, TextLabel label, in UiTransform transform, float alpha)
     {
         // The font is chosen by canvas scale only; the UI's own scales (a pressed button) stretch it,
         // so a shrinking caption does not make glyphs at every size on the way.
@@ -108,7 +118,7 @@ internal sealed class UiPass
         SpriteFontBase font = _fonts.Get(pixelSize, label.Bold);
         if (label.MeasuredVersion != label.LayoutVersion || label.MeasuredPixelSize != font.FontSize)
         {
-            label.MeasuredSize = font.MeasureString(label.Text);
+            label.MeasuredSize = TextLayout.LineBox(font.MeasureString(label.Text).X, font.LineHeight, label.Text);
             label.MeasuredPixelSize = font.FontSize;
             label.MeasuredVersion = label.LayoutVersion;
         }
@@ -116,6 +126,7 @@ internal sealed class UiPass
         var scale = new Vector2(fit * MathF.Abs(transform.Scale.X), fit * MathF.Abs(transform.Scale.Y));
         Vector2 topLeft = TextLayout.TopLeft(PixelRect(transform), label.MeasuredSize * scale, label.Alignment);
         float outline = label.OutlineWidth * _metrics.Scale * MathF.Abs(transform.Scale.X);
-        TextPainter.Draw(batch, font, label.Text, topLeft, scale, label.Color, label.OutlineColor, outline);
+        Color? outlineColor = label.OutlineColor is { } o ? Faded(o, alpha) : null;
+        TextPainter.Draw(batch, font, label.Text, topLeft, scale, Faded(label.Color, alpha), outlineColor, outline);
     }
 }

@@ -61,7 +61,7 @@ public sealed class GamePlayController : Behaviour
     internal SceneObject soundButton = null!;
 
     /// On the game-over panel: shown while the run's result waits to be saved.
-    public SceneObject saveFailedText = null!;
+    internal SceneObject saveFailedText = null!;
 
     public Player player = null!;
     public ActivePlayer activeP = null!;
@@ -123,7 +123,7 @@ public sealed class GamePlayController : Behaviour
         _preferences.UpdateSoundState();
         soundButton.GetChild(0).SetActive(!_preferences.soundState);
 
-        audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true });
+        audioSource = SceneObject.AddComponent(new SoundSource { IgnoreListenerVolume = true, HeardAtOnceUnderPause = true });
         RegisterEvents();
     }
 
@@ -157,7 +157,7 @@ public sealed class GamePlayController : Behaviour
     {
         Clock.TimeScale = 0f;
         Runtime.Listener.Paused = true;
-        // Ignores the listener's volume but not its pause: heard once the platform lets paused voices out.
+        // Ignores the listener's volume but not its pause; started under it, it is heard at once.
         if (_preferences.soundState)
             audioSource.PlayOneShot(GameSounds.PauseGame, 1f);
         pausePanel.SetActive(true);

@@ -3,28 +3,24 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using static Tumbledown.Scenes.UiPalette;
 
 namespace Tumbledown.Scenes;
 
-/// The small parts every menu screen is made of: placed rectangles, labels, panels, dimming layers
-/// and buttons, in the art guide's colours. Canvas units, y up.
-public static class MenuUiBuilder
+/// The small parts every screen is made of, the menu's and the run's: placed rectangles, labels,
+/// panels, dimming layers and buttons, in the art guide's colours. Canvas units, y up.
+public static class UiParts
 {
-    public static readonly Color Outline = new(0x3B, 0x24, 0x12);
-    public static readonly Color Border = new(0x5A, 0x3A, 0x1A);
-
-    /// Behind an open pop-up: the menu shows through, darkened.
-    public static readonly Color Dim = new(0x1A, 0x0F, 0x08, 0x99);
-
-    /// Buttons without press feedback darken a little while held.
-    public static readonly Color Pressed = new(0.85f, 0.85f, 0.85f, 1f);
-
     /// Canvas units kept unstretched at the panel art's rounded corners.
     public const float PanelSlice = 60f;
 
     public const float TitleFont = 84f;
     public const float BodyFont = 46f;
     public const float ButtonFont = 56f;
+
+    // A panel's title: the top of its area below the panel's top edge, and its height.
+    public const float TitleTop = -45f;
+    public const float TitleHeight = 120f;
 
     /// Canvas units: the corner buttons of a pop-up (help, close) and their inset.
     public const float CornerButtonSize = 140f;
@@ -62,7 +58,8 @@ public static class MenuUiBuilder
         }
     }
 
-    /// A full-screen dimming layer, inactive until its pop-up opens; it also stops presses reaching the menu.
+    /// A full-screen dimming layer, inactive until its pop-up opens; it also stops presses reaching
+    /// what is beneath.
     public static SceneObject Backdrop(Scene scene, SceneObject canvas, string name)
     {
         SceneObject backdrop = scene.CreateObject(name, canvas);
@@ -71,17 +68,26 @@ public static class MenuUiBuilder
         return backdrop;
     }
 
+    /// The rounded panel art, stretched to `size` around `offset` from the parent's middle.
+    public static SceneObject Panel(Scene scene, GameArt art, SceneObject parent, string name, Vector2 size, Vector2 offset)
+    {
+        SceneObject panel = Place(scene, name, parent, Centre, offset, size);
+        panel.AddComponent(new Image(art["ui/panel"]) { SliceBorder = PanelSlice });
+        return panel;
+    }
+
     /// A pop-up's own object: a panel in the middle of the screen, with a sound source for its sounds.
     public static SceneObject PopUp(Scene scene, GameArt art, SceneObject canvas, string name, Vector2 size, Vector2 offset)
     {
-        SceneObject popUp = Place(scene, name, canvas, Centre, offset, size);
-        popUp.AddComponent(new Image(art["ui/panel"]) { SliceBorder = PanelSlice });
+        SceneObject popUp = Panel(scene, art, canvas, name, size, offset);
         popUp.AddComponent(new SoundSource());
         return popUp;
     }
 
-    public static TextLabel Title(Scene scene, SceneObject popUp, string text, float width, float fontSize = TitleFont) =>
-        Text(scene, popUp, "Title", text, Top, new Vector2(0f, -105f), new Vector2(width, 120f), fontSize, Outline);
+    /// The title along a panel's top; `top` is where its area starts below the panel's top edge.
+    public static TextLabel Title(Scene scene, SceneObject panel, string text, float width, float fontSize = TitleFont,
+        float top = TitleTop, float height = TitleHeight) =>
+        Text(scene, panel, "Title", text, Top, new Vector2(0f, top - height / 2f), new Vector2(width, height), fontSize, Outline);
 
     /// An image that takes presses, darkening while held.
     public static SceneObject ImageButton(Scene scene, GameArt art, SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -1,0 +1,112 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Tumbledown.Core;
+using Tumbledown.Engine.Drawing;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Physics;
+using Tumbledown.Engine.Ui;
+using Tumbledown.Game.Tests.Core;
+using Tumbledown.Run;
+using Tumbledown.Run.Screen;
+
+namespace Tumbledown.Game.Tests.Screen;
+
+/// The on-screen controls step aside for the play: see-through while keys are in use or while
+/// something of the play is behind them, and as pressable as ever.
+public sealed class SeeThroughControlsTests
+{
+    private const int Landed = 60; // steps
+
+    private static float Alpha(SceneObject control) => control.GetComponent<GroupAlpha>()?.Alpha ?? 1f;
+
+    private static Vector2 PixelOf(ScreenFixture run, SceneObject control)
+    {
+        Assert.True(UiLayout.TryGetTransform(control, out UiTransform t));
+        return CanvasMetrics.Of(run.Runtime.Screen).ToPixel(t.CanvasRect.Center);
+    }
+
+    private static Camera Camera(ScreenFixture run) => run.Scene.FindWithTag(Tags.MainCamera)!.GetRequiredComponent<Camera>();
+
+    [Fact]
+    public void keys_fade_the_walking_and_power_up_buttons_until_the_pointer_moves()
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        SceneObject[] play = [c.leftBttn, c.rightBttn, c.magnetBttn, c.rayBttn, c.timeBttn];
+        run.Runtime.Input.Set(default, default, new Vector2(10f, 10f), false);
+        run.Steps(2);
+        Assert.All(play, o => Assert.Equal(1f, Alpha(o)));
+
+        run.Tap(Keys.A);
+        Assert.All(play, o => Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(o)));
+        Assert.Equal(1f, Alpha(c.pauseButton));
+        Assert.Equal(1f, Alpha(c.soundButton));
+        run.Steps(30);
+        Assert.All(play, o => Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(o)));
+
+        run.Runtime.Input.Set(default, default, new Vector2(12f, 10f), false);
+        run.Steps(1);
+        Assert.All(play, o => Assert.Equal(1f, Alpha(o)));
+    }
+
+    [Fact]
+    public void a_faded_walking_button_still_walks_when_pressed()
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        MovePlayerTapping walk = run.Character.GetRequiredComponent<MovePlayerTapping>();
+        Vector2 at = PixelOf(run, c.rightBttn);
+        run.Runtime.Input.Set(default, default, at, false);
+        run.Steps(Landed);
+        run.Runtime.Input.Set(new KeyboardState(Keys.Space), default, at, false);
+        run.Steps(1);
+        run.Runtime.Input.Set(default, default, at, false);
+        run.Steps(1);
+        Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(c.rightBttn));
+
+        // The pointer goes down where it already is, on the faded button.
+        run.Runtime.Input.Set(default, default, at, true);
+        run.Steps(1);
+
+        Assert.True(walk.moveRight);
+    }
+
+    [Fact]
+    public void the_character_behind_a_control_fades_that_control_only_while_it_is_there()
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        run.Steps(2);
+        Assert.Equal(1f, Alpha(c.leftBttn));
+
+        run.Character.GetRequiredComponent<RigidBody>().BodyType = BodyType.Kinematic; // held where it is put
+        run.Character.Position = UiToWorld.Centre(c.leftBttn, Camera(run));
+        run.Steps(1);
+        Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(c.leftBttn));
+        Assert.Equal(1f, Alpha(c.rightBttn));
+        Assert.Equal(1f, Alpha(c.pauseButton));
+
+        run.Character.Position = ScreenFixture.CameraAt;
+        run.Steps(1);
+        Assert.Equal(1f, Alpha(c.leftBttn));
+    }
+
+    [Theory]
+    [InlineData(Tags.Banana, true)]
+    [InlineData(Tags.Life, true)]
+    [InlineData(Tags.Enemy, true)]
+    [InlineData(Tags.Platform, false)]
+    public void a_pickup_or_an_enemy_behind_a_corner_button_fades_it_and_scenery_does_not(string tag, bool fades)
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        SceneObject thing = run.Scene.CreateObject("Thing");
+        thing.Tag = tag;
+        thing.AddComponent(new SpriteRenderer(new Sprite("pickups/banana", new Vector2(0.5f))));
+        thing.Position = UiToWorld.Centre(c.pauseButton, Camera(run));
+        run.Steps(1);
+
+        Assert.Equal(fades ? SeeThroughControls.SeeThroughAlpha : 1f, Alpha(c.pauseButton));
+        Assert.Equal(1f, Alpha(c.leftBttn));
+    }
+}
