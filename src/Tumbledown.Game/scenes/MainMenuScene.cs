@@ -52,6 +52,7 @@ public static class MainMenuScene
         SceneObject play = AnimatedButton(scene, art, canvas, "Play Button", "ui/play", Bottom, new Vector2(0f, PlayY), new Vector2(PlaySize));
         SceneObject moreGames = SmallButton(scene, art, canvas, "More Games Button", "ui/more_games", "More games", -1);
         SceneObject leaderboard = SmallButton(scene, art, canvas, "Leaderboard Button", "ui/leaderboard", "Leaderboard", 1);
+        SceneObject gifts = MenuRewardsBuilder.Button(scene, art, canvas);
 
         (SelectLevel levels, SceneObject level1) = MenuLevelListBuilder.Build(scene, art, canvas);
         (SelectPlayer players, SceneObject[] playerSelects) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
@@ -64,7 +65,7 @@ public static class MainMenuScene
         Message leaderboardSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Leaderboard Message", "Leaderboard",
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
-        MenuRewards rewards = MenuRewardsBuilder.Build(scene, art, canvas, total);
+        MenuRewards rewards = MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
         (ExitPanel exit, SceneObject stay) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
 
         levels.errorMessage = levelSoon.SceneObject;

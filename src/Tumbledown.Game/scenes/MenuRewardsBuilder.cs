@@ -70,15 +70,23 @@ public static class MenuRewardsBuilder
         "Bananas unlock new heroes.",
     ];
 
-    /// Builds the button on the menu, the calendar, its prize pop-up and the rating prompt; `total`
-    /// is the menu's banana display, refreshed when the calendar closes.
-    public static MenuRewards Build(Scene scene, GameArt art, SceneObject canvas, ScorePanel total)
+    /// The gifts button of the menu screen, with its mark; built with the screen's other buttons, so
+    /// that every pop-up covers it.
+    public static SceneObject Button(Scene scene, GameArt art, SceneObject canvas)
     {
         SceneObject button = AnimatedButton(scene, art, canvas, "Rewards Button", "ui/gift", Bottom, ButtonPosition, ButtonSize);
         Lettering(scene, canvas, "Rewards Button Caption", "Gifts", Bottom, ButtonPosition - new Vector2(0f, ButtonSize.Y / 2f + 36f), new Vector2(260f, 60f), 42f);
         SceneObject mark = Place(scene, "Mark", button, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f));
         mark.AddComponent(new Image(art["ui/badge"]) { RaycastTarget = false });
         mark.SetActive(false);
+        return button;
+    }
+
+    /// Builds the calendar behind `button`, its prize pop-up and the rating prompt; `total` is the
+    /// menu's banana display, refreshed when the calendar closes.
+    public static MenuRewards Build(Scene scene, GameArt art, SceneObject canvas, ScorePanel total, SceneObject button)
+    {
+        SceneObject mark = button.FindChild("Mark")!;
 
         SceneObject backdrop = Backdrop(scene, canvas, "Reward Backdrop");
         SceneObject panel = PopUp(scene, art, canvas, "Reward Panel", PanelSize, Vector2.Zero);
