@@ -73,30 +73,25 @@ public sealed class CalendarCommandTests
     }
 
     [Theory]
-    [InlineData("2026-12-24")]
-    [InlineData("2026-12-24T10:00:00Z")]
-    [InlineData("2026-12-24T10:00:00.5+01:00")]
-    public async Task The_moment_may_carry_an_offset_or_be_a_date(string now)
+    [InlineData("2026-12-24", 0)]
+    [InlineData("2026-12-24T10:00:00Z", 0)]
+    [InlineData("2026-12-24T10:00:00.5+01:00", 0)]
+    [InlineData("24.12.2026", 2)]
+    [InlineData("tomorrow", 2)]
+    [InlineData("2026-13-01T00:00:00", 2)]
+    [InlineData("--data-dir", 2)]
+    public async Task The_moment_is_iso_8601_with_or_without_an_offset_and_anything_else_exits_2_with_one_line(string now, int exitCode)
     {
         using var data = new TempFolder();
 
         ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, "calendar", "--data-dir", data.Path, "--now", now);
 
-        run.AssertExitCode(0);
-    }
-
-    [Theory]
-    [InlineData("24.12.2026")]
-    [InlineData("tomorrow")]
-    [InlineData("2026-13-01T00:00:00")]
-    [InlineData("--data-dir")]
-    public async Task A_moment_that_is_not_iso_8601_exits_2_with_one_line(string now)
-    {
-        using var data = new TempFolder();
-
-        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, "calendar", "--data-dir", data.Path, "--now", now);
-
-        run.AssertExitCode(2);
+        run.AssertExitCode(exitCode);
+        if (exitCode == 0)
+        {
+            Assert.Equal(JsonValueKind.Object, Parse(run).ValueKind);
+            return;
+        }
         Assert.Empty(run.StdoutLines);
         Assert.StartsWith("calendar: ", Assert.Single(run.StderrLines));
     }

@@ -149,7 +149,7 @@ public sealed class GamePreferences
     public void firstDay()
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
-        string pattern = format.ShortDatePattern + " " + format.LongTimePattern;
+        string pattern = GeneralDateTime(format);
         if (_unsaved.Holds(PreferenceKeys.FirstDay) || Store.HasKey(PreferenceKeys.FirstDay))
         {
             string? unset = MinimumDateText(pattern, format);
@@ -169,8 +169,11 @@ public sealed class GamePreferences
     public void restartFirstDay()
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
-        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(format.ShortDatePattern + " " + format.LongTimePattern, format));
+        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(GeneralDateTime(format), format));
     }
+
+    /// The culture's general date-and-time form: the short date, a space, the long time.
+    public static string GeneralDateTime(DateTimeFormatInfo format) => format.ShortDatePattern + " " + format.LongTimePattern;
 
     /// Launches of the game so far, this one included, as the platform counts them.
     public int LaunchCount => Store.LaunchCount;

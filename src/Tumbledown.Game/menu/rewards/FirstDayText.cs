@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumbledown.Core;
 
 namespace Tumbledown.Menu.Rewards;
 
@@ -50,8 +51,8 @@ public static class FirstDayText
 
     public static DateTime WholeSeconds(DateTime time) => new(time.Ticks - time.Ticks % TimeSpan.TicksPerSecond, time.Kind);
 
-    /// The culture's general date-and-time form: the short date, a space, the long time.
-    public static string Pattern(DateTimeFormatInfo format) => format.ShortDatePattern + " " + format.LongTimePattern;
+    /// The form the start is written in (see GamePreferences.firstDay).
+    public static string Pattern(DateTimeFormatInfo format) => GamePreferences.GeneralDateTime(format);
 
     // A text with its offset or "Z" names an instant, seen in the clock's zone; one without is local already.
     private static bool ReadRoundTrip(string text, TimeZoneInfo zone, out DateTime value)

@@ -139,7 +139,11 @@ public sealed class RewardPanel : Behaviour
         }
         ShowMark();
 
-        if (CheckRewardsLeft())
+        bool left = CheckRewardsLeft();
+        // What the first tick will read, so the panel never opens on an empty status line.
+        (int h, int m, int sec) = RewardCalendar.Remaining(nowTime.AddSeconds(RewardCalendar.TickSeconds), firstDay, nextRewardDay);
+        _status.Text = RewardCalendar.Status(left, rewardClaimed[maxDaysRewards - 1], h, m, sec);
+        if (left)
             StartRoutine(ShowCanvas());
         StartRoutine(TickTock());
     }
