@@ -1,5 +1,7 @@
 using System.Globalization;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Tumbledown.Engine.Objects;
 using Tumbledown.Core;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Game.Tests.Core;
@@ -149,6 +151,20 @@ public sealed class RewardPanelTests
         menu.Claim();
         Assert.Equal("1100000", menu.Preferences.recoverRewards());
         Assert.Equal(100, menu.Preferences.GetTotalScore());
+    }
+
+    [Fact]
+    public void the_gifts_button_takes_presses_on_the_menu_and_every_pop_up_covers_it()
+    {
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
+        SceneObject gifts = menu.Find("Rewards Button");
+        Assert.True(UiLayout.TryGetTransform(gifts, out UiTransform placed));
+        Vector2 pixel = CanvasMetrics.Of(menu.Runtime.Screen).ToPixel(placed.CanvasRect.Center);
+        Assert.Same(gifts, menu.Session.Ui.Hit(pixel));
+
+        menu.OpenLevels();
+        SceneObject? hit = menu.Session.Ui.Hit(pixel);
+        Assert.True(hit is not null && hit != gifts && hit.Parent != gifts, hit?.Name);
     }
 
     [Fact]
