@@ -4,7 +4,6 @@ using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Storage;
-using Tumbledown.Services;
 
 namespace Tumbledown.Desktop;
 
@@ -24,8 +23,9 @@ public static class WindowedGame
         string folder = DataFolder.Prepare(options.DataDir);
         Log.OpenFile(Path.Combine(folder, LogFileName));
 
-        using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create(), urlOpener: new SystemUrlOpener());
+        using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
         Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
+        session.AddFrameTimeOverlay(options.ShowFps);
         session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
 
         WindowSettings window = session.Settings.Window;
@@ -35,7 +35,6 @@ public static class WindowedGame
             Height = options.Size?.Height ?? window.Height,
             Fullscreen = options.Fullscreen ?? window.Fullscreen,
             VSync = window.Vsync,
-            ShowFps = options.ShowFps,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
@@ -43,6 +42,7 @@ public static class WindowedGame
         using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
         host.FocusLost += session.OnFocusLost;
+        host.FocusGained += session.OnFocusGained;
         host.Run();
         Log.Info("closed");
         return 0;

@@ -6,8 +6,10 @@ namespace Tumbledown.EndToEnd;
 /// button), and a held Right arrow then holds the run's on-screen Right button down: drawn in its
 /// darker pressed sprite, a little smaller. The Left button in the same frame, untouched, is the
 /// comparison. (That the held button walks the hero is checked headlessly, by `simulate --hold`.)
-/// While keys are in use the walking buttons are drawn see-through over the sky; the frames are
-/// judged with that taken back out. A Right arrow let go during a pause leaves the button up.
+/// While keys are in use the walking buttons are drawn see-through over the scenery, which no frame
+/// can take back out, so once the keys have done their part the pointer moves over the play (keys
+/// no longer in use) and the buttons are judged drawn whole. A Right arrow let go during a pause
+/// leaves the button up.
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardTests(VirtualDisplay display)
 {
@@ -29,8 +31,8 @@ public sealed class KeyboardTests(VirtualDisplay display)
     /// #E0800A against #FF9F1C is about 26.
     private const double DarkerBy = 10;
 
-    /// How much of the walking buttons is drawn while keys are in use.
-    private const double SeeThroughWhileKeysInUse = 0.35;
+    /// A window pixel over the play, away from every control: the pointer moves there.
+    private static readonly (int X, int Y) PlayArea = (270, 400);
 
     /// A button left pressed is drawn at scale 0.9, about 81 % of its pixels.
     private const double UnpressedShare = 0.95;
@@ -52,9 +54,10 @@ public sealed class KeyboardTests(VirtualDisplay display)
         using ScriptedGame game = await StartRunAsync(data);
 
         await game.HoldKeyAsync("Right");
+        await game.MovePointerAsync(PlayArea);
         await game.RunSecondsAsync(HeldSeconds);
 
-        AssertRightButtonHeld((await game.ScreenshotAsync()).SeenThrough(SeeThroughWhileKeysInUse));
+        AssertRightButtonHeld(await game.ScreenshotAsync());
     }
 
     [WindowFact(HostTools.Xdotool, HostTools.Import)]
@@ -71,14 +74,15 @@ public sealed class KeyboardTests(VirtualDisplay display)
         await game.ReleaseKeyAsync("Right");
         await game.RunSecondsAsync(PauseStepSeconds);
         await game.PressKeyAsync("p");
+        await game.MovePointerAsync(PlayArea);
         await game.RunSecondsAsync(ResumeSeconds);
 
-        // Platforms rise behind the see-through buttons: each button's fullest frame counts.
+        // A pickup passing behind a button fades it for a moment: each button's fullest frame counts.
         long left = 0, right = 0;
         var seen = new List<string>();
         for (int i = 0; i < JudgedFrames; i++)
         {
-            Screenshot shot = (await game.GrabAsync()).SeenThrough(SeeThroughWhileKeysInUse);
+            Screenshot shot = await game.GrabAsync();
             RgbStats l = shot.Brightness(static c => c.IsOrange, LeftButton);
             RgbStats r = shot.Brightness(static c => c.IsOrange, RightButton);
             seen.Add($"left {l.Count}, right {r.Count}");

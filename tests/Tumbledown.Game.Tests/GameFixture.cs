@@ -39,9 +39,10 @@ internal abstract class GameFixture : IDisposable
     }
 
     /// The whole game's wiring on this folder.
-    protected GameSession OpenSession(ISoundDevice sound, int seed, IAdNetwork? ads = null, TimeProvider? clock = null, IUrlOpener? urlOpener = null)
+    protected GameSession OpenSession(ISoundDevice sound, int seed, IAdNetwork? ads = null, ILinkOpener? links = null, bool? consentRulesApply = null,
+        TimeProvider? clock = null)
     {
-        GameSession session = Own(GameSession.Open(Folder, seed, sound, clock, ads, urlOpener));
+        GameSession session = Own(GameSession.Open(Folder, seed, sound, clock, ads, links ?? new RecordingLinkOpener(), consentRulesApply ?? false));
         Runtime = session.Runtime;
         return session;
     }

@@ -28,7 +28,6 @@ public sealed class WindowHost : Game
     private readonly FontLibrary _fonts;
     private readonly WindowOptions _options;
     private readonly SvgRasterizer _rasterizer = new();
-    private readonly FrameTimeReadout _readout = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly Stopwatch _frameClock = new();
     private SceneRenderer? _renderer;
@@ -70,6 +69,9 @@ public sealed class WindowHost : Game
     /// Raised once each time the window stops being the active one (input is released meanwhile).
     public event Action? FocusLost;
 
+    /// Raised once each time the window becomes the active one again after `FocusLost`.
+    public event Action? FocusGained;
+
     /// The letterboxed area of the window the game is drawn in, in window pixels.
     public Rectangle Viewport => _viewport;
 
@@ -87,8 +89,6 @@ public sealed class WindowHost : Game
     {
         FollowWindow();
         _renderer = new SceneRenderer(GraphicsDevice, _runtime, _sprites, _fonts, _rasterizer);
-        if (_options.ShowFps)
-            _renderer.HostOverlay = _readout.Draw;
     }
 
     protected override void UnloadContent()
@@ -108,7 +108,11 @@ public sealed class WindowHost : Game
 
         if (IsActive)
         {
-            _wasActive = true;
+            if (!_wasActive)
+            {
+                _wasActive = true;
+                FocusGained?.Invoke();
+            }
             (Vector2? pointer, bool down) = PollPointer();
             _runtime.Input.Set(keys, GamePad.GetState(PlayerIndex.One), pointer, down);
         }
@@ -123,7 +127,6 @@ public sealed class WindowHost : Game
         }
 
         float elapsed = Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
-        _readout.AddFrame(elapsed);
         _runtime.Tick(GameSeconds(elapsed));
         if (_runtime.QuitRequested)
             Exit();

@@ -11,9 +11,6 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// Draw the frame time in a corner.
-    public bool ShowFps { get; init; }
-
     /// Save the frame drawn `ScreenshotAfterFrames` (or the one a script asks for) as a PNG here, then
     /// quit. Each frame up to it is one fixed step of game time, so it shows the same moment on every
     /// machine.

@@ -1,13 +1,14 @@
 namespace Tumbledown.Engine.Storage;
 
 /// What a user or operator may change in `settings.json`. AdsAppKey is 8 lowercase hexadecimal
-/// characters; PrivacyPolicyUrl is an absolute http or https address; ReviewUrl is one too, or ""
-/// when the game has no review page to open.
-public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, bool ConsentRulesApply, string ReviewUrl = "")
+/// characters; PrivacyPolicyUrl is an absolute http or https address; ConsentRules says where
+/// consent for personalised ads is asked; ReviewUrl is an absolute http or https address too, or
+/// "" when the game has no review page to open.
+public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, ConsentRules ConsentRules, string ReviewUrl = "")
 {
     public static Settings Default { get; } = new(
         WindowSettings.Default,
         AdsAppKey: "85460dcd",
         PrivacyPolicyUrl: "https://example.org/tumbledown/privacy",
-        ConsentRulesApply: true);
+        ConsentRules: ConsentRules.Auto);
 }

@@ -16,11 +16,12 @@ internal sealed class SettingsReader(Action<string> warn)
     public const string PrivacyPolicyUrl = "privacyPolicyUrl";
     public const string ConsentRulesApply = "consentRulesApply";
     public const string ReviewUrl = "review_url";
+    public const string RulesAuto = "auto";
+    public const string RulesAlways = "always";
+    public const string RulesNever = "never";
 
     // Characters of a bad value quoted back in a warning.
     private const int QuotedValueLength = 40;
-
-    private const int AppKeyLength = 8;
 
     // A file of junk names is summed up in one line rather than a line per name.
     public const int MaxUnknownNamed = 20;
@@ -36,7 +37,7 @@ internal sealed class SettingsReader(Action<string> warn)
         WindowSettings window = d.Window;
         string adsAppKey = d.AdsAppKey;
         string privacyPolicyUrl = d.PrivacyPolicyUrl;
-        bool consentRulesApply = d.ConsentRulesApply;
+        ConsentRules consentRules = d.ConsentRules;
         string reviewUrl = d.ReviewUrl;
         foreach (JsonProperty property in root.EnumerateObject())
         {
@@ -52,7 +53,7 @@ internal sealed class SettingsReader(Action<string> warn)
                     privacyPolicyUrl = Text(PrivacyPolicyUrl, property.Value, d.PrivacyPolicyUrl, AsWebAddress, "an absolute http or https address");
                     break;
                 case ConsentRulesApply:
-                    consentRulesApply = Flag(ConsentRulesApply, property.Value, d.ConsentRulesApply);
+                    consentRules = Rules(property.Value, d.ConsentRules);
                     break;
                 case ReviewUrl:
                     reviewUrl = Text(ReviewUrl, property.Value, d.ReviewUrl, AsWebAddressOrNone, "an absolute http or https address, or \"\" for none");
@@ -63,7 +64,7 @@ internal sealed class SettingsReader(Action<string> warn)
             }
         }
         ReportUnknown();
-        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRulesApply, reviewUrl);
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules, reviewUrl);
     }
 
     private WindowSettings ReadWindow(JsonElement value)
@@ -116,6 +117,39 @@ internal sealed class SettingsReader(Action<string> warn)
         return fallback;
     }
 
+    // Files written before the three values held a flag: true asked everyone, false no one, and
+    // they keep doing exactly that.
+    private ConsentRules Rules(JsonElement value, ConsentRules fallback)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.True:
+                return ConsentRules.Always;
+            case JsonValueKind.False:
+                return ConsentRules.Never;
+            case JsonValueKind.String:
+                switch (value.GetString())
+                {
+                    case RulesAuto:
+                        return ConsentRules.Auto;
+                    case RulesAlways:
+                        return ConsentRules.Always;
+                    case RulesNever:
+                        return ConsentRules.Never;
+                }
+                break;
+        }
+        warn($"{SettingsFile.FileName}: {ConsentRulesApply} must be \"{RulesAuto}\", \"{RulesAlways}\" or \"{RulesNever}\", not {Quote(value)}; using \"{RulesText(fallback)}\"");
+        return fallback;
+    }
+
+    public static string RulesText(ConsentRules rules) => rules switch
+    {
+        ConsentRules.Always => RulesAlways,
+        ConsentRules.Never => RulesNever,
+        _ => RulesAuto,
+    };
+
     private void ReportUnknown()
     {
         if (_unknown.Count <= MaxUnknownNamed)
@@ -139,17 +173,7 @@ internal sealed class SettingsReader(Action<string> warn)
         return fallback;
     }
 
-    private static string? AsAppKey(string text)
-    {
-        if (text.Length != AppKeyLength)
-            return null;
-        foreach (char c in text)
-        {
-            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
-                return null;
-        }
-        return text;
-    }
+    private static string? AsAppKey(string text) => Services.AppKey.IsWellFormed(text) ? text : null;
 
     // Kept in its normal form, so whatever opens it later opens exactly this http or https address.
     private static string? AsWebAddress(string text) =>

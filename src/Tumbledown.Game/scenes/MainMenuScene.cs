@@ -4,6 +4,7 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Services;
 using static Tumbledown.Scenes.UiParts;
 
 namespace Tumbledown.Scenes;
@@ -67,6 +68,7 @@ public static class MainMenuScene
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
         MenuRewards rewards = MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
         (ExitPanel exit, SceneObject stay) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
+        (ConsentDialog consent, SceneObject consentClose) = MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
 
         levels.errorMessage = levelSoon.SceneObject;
         levels.playerPanel = players.SceneObject;
@@ -84,6 +86,7 @@ public static class MainMenuScene
         controller.AddComponent(new ExitApp { panel = exit.SceneObject, backFirst = rewards.BackKeyTakers() });
         var keys = controller.AddComponent(new MenuKeys { mainControl = play });
         // Topmost first, as they stack.
+        keys.AddLayer(consent.SceneObject, consentClose);
         keys.AddLayer(exit.SceneObject, stay);
         rewards.AddLayers(keys);
         keys.AddLayer(settings.SceneObject, settings.okButton);

@@ -1,5 +1,6 @@
 using Tumbledown.Engine;
 using Tumbledown.Engine.Hosting;
+using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Services;
@@ -11,19 +12,21 @@ public sealed class InGameReviewService : IReviewService, IFrameSystem
 {
     private readonly ReviewState _state;
     private readonly TimeProvider _clock;
-    private readonly Uri? _reviewAddress;
-    private readonly IUrlOpener _opener;
+    private readonly string? _reviewAddress;
+    private readonly ILinkOpener _links;
     private readonly List<(ReviewFlowRequest Request, long Frame, int Id)> _pending = [];
     private GameClock? _gameClock;
     private int _requests;
 
     /// reviewUrl: the settings' review address ("" for none); anything but http or https is ignored.
-    public InGameReviewService(ReviewState state, TimeProvider clock, string reviewUrl, IUrlOpener opener)
+    public InGameReviewService(ReviewState state, TimeProvider clock, string reviewUrl, ILinkOpener links)
     {
         _state = state;
         _clock = clock;
-        _opener = opener;
-        _reviewAddress = WebAddress(reviewUrl);
+        _links = links;
+        _reviewAddress = WebAddress.ToOpen(reviewUrl);
+        if (_reviewAddress is null && reviewUrl.Length > 0)
+            Log.Warn($"review prompt: the review address {StoredText.Quote(reviewUrl)} is not an http or https address; a rating opens nothing");
     }
 
     /// The prompt of the screen shown now; the screen sets it while it can show one.
@@ -75,8 +78,8 @@ public sealed class InGameReviewService : IReviewService, IFrameSystem
             Log.Info($"review prompt: rated {stars} of 5; no review address is set, so nothing is opened");
             return;
         }
-        Log.Info($"review prompt: rated {stars} of 5; opening {_reviewAddress.AbsoluteUri}");
-        _opener.Open(_reviewAddress);
+        Log.Info($"review prompt: rated {stars} of 5; opening {_reviewAddress}");
+        _links.Open(_reviewAddress);
     }
 
     /// The prompt's "Not now": asked again no sooner than a week after it showed.
@@ -111,9 +114,6 @@ public sealed class InGameReviewService : IReviewService, IFrameSystem
         }
         Decided?.Invoke(decision);
     }
-
-    private static Uri? WebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
 
     private sealed class Manager(InGameReviewService service) : IReviewManager
     {

@@ -96,6 +96,13 @@ public sealed class ScriptedGame : IDisposable
         await RunFramesAsync(PressFrames);
     }
 
+    /// Moves the pointer to a pixel of the window (from its top left), pressing nothing.
+    public async Task MovePointerAsync((int X, int Y) at)
+    {
+        await InputAsync("mousemove", "--window", _window!, $"{at.X}", $"{at.Y}");
+        await RunFramesAsync(PressFrames);
+    }
+
     /// The window as it stands, grabbed from the display (the game's time stands still meanwhile).
     public async Task<Screenshot> GrabAsync()
     {

@@ -17,9 +17,10 @@ public sealed class SettingsFileTests
         string written = File.ReadAllText(folder.File("settings.json"));
         Settings second = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(new Settings(new WindowSettings(540, 960, false, true), "85460dcd", "https://example.org/tumbledown/privacy", true), first);
+        Assert.Equal(new Settings(new WindowSettings(540, 960, false, true), "85460dcd", "https://example.org/tumbledown/privacy", ConsentRules.Auto), first);
         Assert.Equal(first, second);
         Assert.Contains("\"adsAppKey\": \"85460dcd\"", written);
+        Assert.Contains("\"consentRulesApply\": \"auto\"", written);
         Assert.Contains("\"width\": 540", written);
         Assert.Empty(log.Warnings);
         Assert.Equal(["settings.json"], folder.FileNames());
@@ -42,7 +43,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(new Settings(new WindowSettings(720, 1280, true, false), "0a1b2c3d", "http://localhost:8080/privacy", false), settings);
+        Assert.Equal(new Settings(new WindowSettings(720, 1280, true, false), "0a1b2c3d", "http://localhost:8080/privacy", ConsentRules.Never), settings);
         Assert.Empty(log.Warnings);
     }
 
@@ -56,7 +57,7 @@ public sealed class SettingsFileTests
         { """{"window": {"height": 199, "vsync": false}}""", "window.height must be", Defaults with { Window = Defaults.Window with { Vsync = false } }, "using 960" },
         { """{"window": {"fullscreen": "yes"}}""", "window.fullscreen must be", Defaults, "using false" },
         { """{"window": {"vsync": 1}}""", "window.vsync must be", Defaults, "using true" },
-        { """{"window": 5, "consentRulesApply": false}""", "window must be", Defaults with { ConsentRulesApply = false }, "using width 540" },
+        { """{"window": 5, "consentRulesApply": false}""", "window must be", Defaults with { ConsentRules = ConsentRules.Never }, "using width 540" },
         { """{"window": {"colour": "red"}}""", "unknown setting \"window.colour\"", Defaults, "ignored" },
         { """{"adsAppKey": "85460DCD"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
         { """{"adsAppKey": "8546dcd"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
@@ -67,7 +68,9 @@ public sealed class SettingsFileTests
         { """{"privacyPolicyUrl": "/privacy.html"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "javascript:alert(1)"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "file:///etc/passwd"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
-        { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using true" },
+        { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using \"auto\"" },
+        { """{"consentRulesApply": "Always"}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
+        { """{"consentRulesApply": 1}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
         { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
         { """{"review_url": "ftp://example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
         { """{"review_url": "javascript:alert(1)"}""", "review_url must be", Defaults, "using \"\"" },
@@ -124,6 +127,25 @@ public sealed class SettingsFileTests
         Assert.Single(log.Warnings);
     }
 
+    /// Older files held true or false: true asked everyone, false no one, and so they still do.
+    [Theory]
+    [InlineData("\"auto\"", ConsentRules.Auto)]
+    [InlineData("\"always\"", ConsentRules.Always)]
+    [InlineData("\"never\"", ConsentRules.Never)]
+    [InlineData("true", ConsentRules.Always)]
+    [InlineData("false", ConsentRules.Never)]
+    public void Where_consent_is_asked_takes_three_words_and_the_old_flag(string written, ConsentRules kept)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $$"""{"consentRulesApply": {{written}}}""");
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(kept, settings.ConsentRules);
+        Assert.Empty(log.Warnings);
+    }
+
     [Theory]
     [InlineData("privacyPolicyUrl", "HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
     [InlineData("privacyPolicyUrl", "http://example.org", "http://example.org/")]
@@ -164,7 +186,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(Defaults with { ConsentRulesApply = false, Window = Defaults.Window with { Width = 600 } }, settings);
+        Assert.Equal(Defaults with { ConsentRules = ConsentRules.Never, Window = Defaults.Window with { Width = 600 } }, settings);
         int unknown = topLevel + inWindow;
         if (unknown <= 20)
         {
@@ -193,7 +215,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(read ? Defaults with { ConsentRulesApply = false } : Defaults, settings);
+        Assert.Equal(read ? Defaults with { ConsentRules = ConsentRules.Never } : Defaults, settings);
         if (read)
             Assert.Empty(log.Warnings);
         else
@@ -242,7 +264,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(Defaults with { ConsentRulesApply = false }, settings);
+        Assert.Equal(Defaults with { ConsentRules = ConsentRules.Never }, settings);
         Assert.Empty(log.Warnings);
     }
 

@@ -2,10 +2,11 @@ using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Services;
+using Tumbledown.Services;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Menu;
 using Tumbledown.Scenes;
-using Tumbledown.Services;
 using GameSounds = Tumbledown.Sounds.GameSounds;
 
 namespace Tumbledown.Game.Tests.Menu;
@@ -16,12 +17,13 @@ internal sealed class MenuFixture : GameFixture
     public const float Frame = GameClock.FixedStep;
 
     /// prepareFolder runs on the empty data folder before the game opens it; folder, when given,
-    /// is a data folder kept by the test (a game launched again); clock and urlOpener go to the session.
+    /// is a data folder kept by the test (a game launched again); clock goes to the session.
     public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null,
-        string? folder = null, TimeProvider? clock = null, IUrlOpener? urlOpener = null) : base(folder)
+        IAdNetwork? ads = null, ILinkOpener? links = null, bool consentRulesApply = false,
+        string? folder = null, TimeProvider? clock = null) : base(folder)
     {
         prepareFolder?.Invoke(Folder);
-        Session = OpenSession(Sound, seed, clock: clock, urlOpener: urlOpener);
+        Session = OpenSession(Sound, seed, ads, links, consentRulesApply, clock);
         beforeLoad?.Invoke(Session);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));
         Load();

@@ -16,7 +16,7 @@ public sealed class ReviewPromptTests : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
     private readonly ManualClock _clock = new(CalendarMenu.Start);
-    private readonly RecordingOpener _opener = new();
+    private readonly RecordingLinkOpener _opener = new();
 
     public void Dispose()
     {
@@ -97,7 +97,7 @@ public sealed class ReviewPromptTests : IDisposable
         Assert.Equal([ReviewDecision.AskedRecently], CloseOnce(answer: null));
         _clock.UtcNow += TimeSpan.FromDays(1);
         Assert.Equal([ReviewDecision.Shown], CloseOnce(answer: "Rate", stars: 4));
-        Assert.Equal([new Uri(ReviewAddress)], _opener.Opened);
+        Assert.Equal([ReviewAddress], _opener.Opened);
         _clock.UtcNow += TimeSpan.FromDays(60);
         Assert.Equal([ReviewDecision.AlreadyRated], CloseOnce(answer: null));
 
@@ -160,19 +160,6 @@ public sealed class ReviewPromptTests : IDisposable
         Assert.Equal(decision, ReviewPolicy.Decide(stars, lastShown, now));
     }
 
-    [Fact]
-    public void the_system_opener_passes_the_address_as_one_argument_to_the_desktop_opener_without_a_shell()
-    {
-        var address = new Uri("https://example.org/a b;rm -rf ~ $(id) \"quoted\"");
-
-        var start = SystemUrlOpener.StartInfo(address);
-
-        Assert.False(start.UseShellExecute);
-        Assert.Equal(address.AbsoluteUri, Assert.Single(start.ArgumentList));
-        Assert.Equal(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
-        Assert.Empty(start.Arguments);
-    }
-
     private void LaunchAndQuit()
     {
         using (Launch(out _))
@@ -182,7 +169,7 @@ public sealed class ReviewPromptTests : IDisposable
 
     private MenuFixture Launch(out List<ReviewDecision> decisions)
     {
-        var menu = new MenuFixture(folder: _folder, clock: _clock, urlOpener: _opener);
+        var menu = new MenuFixture(folder: _folder, clock: _clock, links: _opener);
         var seen = new List<ReviewDecision>();
         menu.Reviews().Decided += seen.Add;
         decisions = seen;
@@ -205,16 +192,5 @@ public sealed class ReviewPromptTests : IDisposable
             menu.Seconds(0.5);
         }
         return decisions;
-    }
-
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public List<Uri> Opened { get; } = [];
-
-        public bool Open(Uri address)
-        {
-            Opened.Add(address);
-            return true;
-        }
     }
 }
