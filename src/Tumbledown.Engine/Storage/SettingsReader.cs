@@ -47,7 +47,9 @@ internal sealed class SettingsReader(Action<string> warn)
                     window = ReadWindow(property.Value);
                     break;
                 case AdsAppKey:
-                    adsAppKey = Text(AdsAppKey, property.Value, d.AdsAppKey, AsAppKey, "8 lowercase hexadecimal characters");
+                    // Passed on as written: the ad network names a malformed key in its one line and then
+                    // has no video, so a wrong key means no ads rather than somebody else's key.
+                    adsAppKey = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
                     break;
                 case PrivacyPolicyUrl:
                     privacyPolicyUrl = Text(PrivacyPolicyUrl, property.Value, d.PrivacyPolicyUrl, AsWebAddress, "an absolute http or https address");
@@ -172,8 +174,6 @@ internal sealed class SettingsReader(Action<string> warn)
         warn($"{SettingsFile.FileName}: {name} must be {expected}, not {Quote(value)}; using \"{fallback}\"");
         return fallback;
     }
-
-    private static string? AsAppKey(string text) => Services.AppKey.IsWellFormed(text) ? text : null;
 
     // Kept in its normal form, so whatever opens it later opens exactly this http or https address.
     private static string? AsWebAddress(string text) =>

@@ -59,10 +59,6 @@ public sealed class SettingsFileTests
         { """{"window": {"vsync": 1}}""", "window.vsync must be", Defaults, "using true" },
         { """{"window": 5, "consentRulesApply": false}""", "window must be", Defaults with { ConsentRules = ConsentRules.Never }, "using width 540" },
         { """{"window": {"colour": "red"}}""", "unknown setting \"window.colour\"", Defaults, "ignored" },
-        { """{"adsAppKey": "85460DCD"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
-        { """{"adsAppKey": "8546dcd"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
-        { """{"adsAppKey": "85460dcd\n"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
-        { """{"adsAppKey": 85460123}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
         { """{"privacyPolicyUrl": "ftp://example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "/privacy.html"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
@@ -94,6 +90,26 @@ public sealed class SettingsFileTests
         Assert.StartsWith("warn settings.json: " + warningStart, warning);
         Assert.Contains(fallback, warning);
         Assert.Equal(json, File.ReadAllText(folder.File("settings.json")));
+    }
+
+    /// The reader leaves the key to the ad network, which names a malformed one and then has no video:
+    /// a wrong key means no ads, never somebody else's key.
+    [Theory]
+    [InlineData("""{"adsAppKey": "ffffffff"}""", "ffffffff")]
+    [InlineData("""{"adsAppKey": "85460DCD"}""", "85460DCD")]
+    [InlineData("""{"adsAppKey": "8546dcd"}""", "8546dcd")]
+    [InlineData("""{"adsAppKey": "85460dcd\n"}""", "85460dcd\n")]
+    [InlineData("""{"adsAppKey": 85460123}""", "85460123")]
+    public void The_application_key_is_passed_on_as_written(string json, string key)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), json);
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(Defaults with { AdsAppKey = key }, settings);
+        Assert.Empty(log.Warnings);
     }
 
     [Theory]
