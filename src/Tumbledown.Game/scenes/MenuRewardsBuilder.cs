@@ -194,7 +194,7 @@ public static class MenuRewardsBuilder
         SceneObject backdrop = Backdrop(scene, canvas, "Rating Backdrop");
         SceneObject box = PopUp(scene, art, canvas, "Rating Prompt", PromptSize, Vector2.Zero);
         Title(scene, box, "Enjoying Tumbledown?", PromptSize.X - 80f, 68f);
-        Text(scene, box, "Line", "Tap the stars to rate the game.", Top, new Vector2(0f, -220f), new Vector2(PromptSize.X - 80f, 60f), BodyFont, Border);
+        Text(scene, box, "Line", "Click the stars to rate the game.", Top, new Vector2(0f, -220f), new Vector2(PromptSize.X - 80f, 60f), BodyFont, Border);
         var stars = new SceneObject[ReviewPrompt.StarCount];
         for (int i = 0; i < stars.Length; i++)
         {
