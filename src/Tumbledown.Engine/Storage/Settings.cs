@@ -3,10 +3,12 @@ using Tumbledown.Engine.Input;
 namespace Tumbledown.Engine.Storage;
 
 /// What a user or operator may change in `settings.json`. AdsAppKey is as written (the ad network
-/// takes only 8 lowercase hexadecimal characters and otherwise shows no video); PrivacyPolicyUrl is an absolute http or https address; ConsentRules says where
-/// consent for personalised ads is asked. The volumes are percentages (0 to 100) under the sound switch,
-/// which stays in the saved preferences.
-public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, ConsentRules ConsentRules)
+/// takes only 8 lowercase hexadecimal characters and otherwise shows no video); PrivacyPolicyUrl is
+/// an absolute http or https address; ConsentRules says where consent for personalised ads is
+/// asked; ReviewUrl is an absolute http or https address too, or "" when the game has no review
+/// page to open. The volumes are percentages (0 to 100) under the sound switch, which stays in the
+/// saved preferences.
+public sealed record Settings(WindowSettings Window, string AdsAppKey, string PrivacyPolicyUrl, ConsentRules ConsentRules, string ReviewUrl = "")
 {
     public const int MaxVolume = 100;
 

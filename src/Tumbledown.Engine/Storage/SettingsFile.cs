@@ -112,6 +112,7 @@ public static class SettingsFile
             writer.WriteString(SettingsReader.AdsAppKey, d.AdsAppKey);
             writer.WriteString(SettingsReader.PrivacyPolicyUrl, d.PrivacyPolicyUrl);
             writer.WriteString(SettingsReader.ConsentRulesApply, SettingsReader.RulesText(d.ConsentRules));
+            writer.WriteString(SettingsReader.ReviewUrl, d.ReviewUrl);
             writer.WriteNumber(SettingsReader.MusicVolume, d.MusicVolume);
             writer.WriteNumber(SettingsReader.EffectsVolume, d.EffectsVolume);
             writer.WriteBoolean(SettingsReader.ReducedMotion, d.ReducedMotion);

@@ -24,6 +24,7 @@ internal sealed class SettingsReader(Action<string> warn)
     public const string AdsAppKey = "adsAppKey";
     public const string PrivacyPolicyUrl = "privacyPolicyUrl";
     public const string ConsentRulesApply = "consentRulesApply";
+    public const string ReviewUrl = "review_url";
     public const string RulesAuto = "auto";
     public const string RulesAlways = "always";
     public const string RulesNever = "never";
@@ -50,6 +51,7 @@ internal sealed class SettingsReader(Action<string> warn)
         int effectsVolume = d.EffectsVolume;
         bool reducedMotion = d.ReducedMotion;
         KeyBindings keys = d.Keys;
+        string reviewUrl = d.ReviewUrl;
         foreach (JsonProperty property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -67,6 +69,9 @@ internal sealed class SettingsReader(Action<string> warn)
                     break;
                 case ConsentRulesApply:
                     consentRules = Rules(property.Value, d.ConsentRules);
+                    break;
+                case ReviewUrl:
+                    reviewUrl = Text(ReviewUrl, property.Value, d.ReviewUrl, AsWebAddressOrNone, "an absolute http or https address, or \"\" for none");
                     break;
                 case MusicVolume:
                     musicVolume = Whole(MusicVolume, property.Value, 0, Settings.MaxVolume, d.MusicVolume, "a whole percentage");
@@ -86,7 +91,7 @@ internal sealed class SettingsReader(Action<string> warn)
             }
         }
         ReportUnknown();
-        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules)
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules, reviewUrl)
         {
             MusicVolume = musicVolume,
             EffectsVolume = effectsVolume,
@@ -295,6 +300,8 @@ internal sealed class SettingsReader(Action<string> warn)
         Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? uri.AbsoluteUri
             : null;
+
+    private static string? AsWebAddressOrNone(string text) => text.Length == 0 ? text : AsWebAddress(text);
 
     // A name is stored text like any other: escaped and cut by the one helper.
     private static string QuoteName(string name) => StoredText.Quote(name);

@@ -124,6 +124,11 @@ public sealed class SettingsFileTests
         { """{"keys": {"left": "D"}}""", "keys puts two actions on one key", Defaults, "using the default keys (left A, right D" },
         { """{"keys": ["A"]}""", "keys must be an object", Defaults, "using the default keys" },
         { """{"keys": {"jump": "W"}}""", "unknown setting \"keys.jump\"", Defaults, "ignored" },
+        { """{"review_url": "ftp://example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "javascript:alert(1)"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "file:///etc/passwd"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "store.example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": 7}""", "review_url must be", Defaults, "using \"\"" },
     };
 
     [Theory]
@@ -214,18 +219,21 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
-    [InlineData("HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
-    [InlineData("http://example.org", "http://example.org/")]
-    [InlineData("https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
-    public void The_privacy_address_is_kept_in_its_normal_form(string written, string kept)
+    [InlineData("privacyPolicyUrl", "HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
+    [InlineData("privacyPolicyUrl", "http://example.org", "http://example.org/")]
+    [InlineData("privacyPolicyUrl", "https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
+    [InlineData("review_url", "HTTPS://Store.Example.ORG/Tumbledown Review", "https://store.example.org/Tumbledown%20Review")]
+    [InlineData("review_url", "http://example.org", "http://example.org/")]
+    [InlineData("review_url", "", "")] // no review page
+    public void A_web_address_is_kept_in_its_normal_form(string name, string written, string kept)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("settings.json"), $$"""{"privacyPolicyUrl": "{{written}}"}""");
+        File.WriteAllText(folder.File("settings.json"), $$"""{"{{name}}": "{{written}}"}""");
         using var log = new LogCapture();
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(kept, settings.PrivacyPolicyUrl);
+        Assert.Equal(kept, name == "review_url" ? settings.ReviewUrl : settings.PrivacyPolicyUrl);
         Assert.Empty(log.Warnings);
     }
 
