@@ -60,6 +60,31 @@ public sealed class InputState
 
     public bool WasKeyPressed(Keys key) => _keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
 
+    // Keys held at once that a key press is looked for among; more are not told apart.
+    private const int MaxHeldKeys = 16;
+
+    private readonly Keys[] _held = new Keys[MaxHeldKeys];
+
+    /// A key that went down this frame (the lowest-numbered, when several did), or Keys.None; none
+    /// while more than 16 are held.
+    public Keys KeyPressedThisFrame()
+    {
+        int count = _keys.GetPressedKeyCount();
+        // A palm on the keyboard is no choice of key (and would not fit the buffer).
+        if (count == 0 || count > MaxHeldKeys)
+            return Keys.None;
+        Array.Clear(_held);
+        _keys.GetPressedKeys(_held);
+        Keys found = Keys.None;
+        for (int i = 0; i < count; i++)
+        {
+            Keys key = _held[i];
+            if (!_previousKeys.IsKeyDown(key) && (found == Keys.None || key < found))
+                found = key;
+        }
+        return found;
+    }
+
     /// The back key of this platform: Escape, and Backspace as a second back key on a keyboard.
     public bool BackPressed => WasKeyPressed(Keys.Escape) || WasKeyPressed(Keys.Back);
 

@@ -33,6 +33,9 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
 
     public event Action<int>? Changed;
 
+    /// Raised when a press takes hold of it (others of its group let go of the keys then).
+    public event Action? Grabbed;
+
     /// Shows a value without telling anyone (the stored one, when the box opens).
     public void Show(int value)
     {
@@ -46,6 +49,7 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
     {
         _dragging = true;
         Selected = true;
+        Grabbed?.Invoke();
         FollowPointer();
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
@@ -13,7 +14,7 @@ public static class MenuPopUpsBuilder
 {
     // Message and settings boxes rest at scale 1.1: these are their sizes before it.
     private static readonly Vector2 MessageSize = new(780f, 600f);
-    private static readonly Vector2 SettingsSize = new(800f, 960f);
+    private static readonly Vector2 SettingsSize = new(860f, 1500f);
     private static readonly Vector2 OkButtonSize = new(360f, 130f);
 
     // The exit prompt rests at scale 1, over everything: larger than a message box at its 1.1, so
@@ -21,6 +22,28 @@ public static class MenuPopUpsBuilder
     private static readonly Vector2 PromptSize = new(880f, 680f);
     private static readonly Vector2 PromptButtonSize = new(300f, 130f);
     private const float PromptButtonX = 180f;
+
+    // The settings box's rows: captions on the left, their controls on the right, in canvas units
+    // below the box's top edge.
+    private const float FirstRowY = -250f;
+    private const float RowHeight = 125f;
+    private const float CaptionX = -170f;
+    private const float ControlX = 220f;
+    private static readonly Vector2 CaptionSize = new(400f, 90f);
+    private const float CaptionFont = 52f;
+    private static readonly Vector2 ToggleSize = new(250f, 110f);
+    private const float KeyFont = 44f;
+    private const float SliderWidth = 240f;
+    private const float SliderHitHeight = 110f;
+    private const float GrooveHeight = 22f;
+    private const float KnobSize = 72f;
+    private const float BottomButtonX = 200f;
+
+    /// Percent a key or the pad's d-pad moves a volume.
+    private const int VolumeKeyStep = 5;
+
+    /// The buttons' orange of the art guide.
+    private static readonly Color SliderOrange = new(0xFF, 0x9F, 0x1C);
 
     /// Canvas units from a box's bottom edge to its buttons' centres.
     private const float ButtonRowY = 120f;
@@ -49,31 +72,129 @@ public static class MenuPopUpsBuilder
         return message;
     }
 
-    /// The settings box: the sound switch again, the game's version and where its data is kept.
+    /// The settings box: the sound switch again, the two volumes, the window's and the motion's
+    /// switches, the game's version and where its data is kept; its "Controls" page holds the keys.
     public static SettingsPanel SettingsBox(Scene scene, GameArt art, SceneObject canvas, MenuDetails details)
     {
         SceneObject backdrop = Backdrop(scene, canvas, "Settings Backdrop");
         SceneObject box = PopUp(scene, art, canvas, "Settings Box", SettingsSize, Vector2.Zero);
         float width = SettingsSize.X - 100f;
-        Title(scene, box, "Settings", width);
+        TextLabel title = Title(scene, box, "Settings", width);
 
-        Text(scene, box, "Sound Caption", "Sound", Top, new Vector2(-160f, -270f), new Vector2(300f, 90f), 60f, Outline);
-        MenuSwitchBuilder.Build(scene, art, box, "Settings Sound Button", Top, new Vector2(160f, -270f), Centre);
+        SceneObject general = Place(scene, "General Page", box, Centre, Vector2.Zero, SettingsSize);
+        Caption(scene, general, "Sound Caption", "Sound", RowY(0));
+        MenuSwitchBuilder.Build(scene, art, general, "Settings Sound Button", Top, new Vector2(ControlX, RowY(0)), Centre);
+        Slider music = VolumeSlider(scene, art, general, "Music", RowY(1));
+        Slider effects = VolumeSlider(scene, art, general, "Effects", RowY(2));
+        (SceneObject fullScreen, TextLabel fullScreenText) = Toggle(scene, art, general, "Full Screen", "Full screen", RowY(3));
+        (SceneObject vsync, TextLabel vsyncText) = Toggle(scene, art, general, "Vertical Sync", "Vertical sync", RowY(4));
+        (SceneObject motion, TextLabel motionText) = Toggle(scene, art, general, "Reduced Motion", "Reduced motion", RowY(5));
 
-        Text(scene, box, "Version", $"Version {details.Version}", Top, new Vector2(0f, -410f), new Vector2(width, 60f), 44f, Outline);
-        Text(scene, box, "Data Caption", "Your progress is kept in:", Top, new Vector2(0f, -500f), new Vector2(width, 60f), 40f, Border);
+        float infoY = RowY(5) - 120f;
+        Text(scene, general, "Version", $"Version {details.Version}", Top, new Vector2(0f, infoY), new Vector2(width, 60f), 44f, Outline);
+        Text(scene, general, "Data Caption", "Your progress is kept in:", Top, new Vector2(0f, infoY - 80f), new Vector2(width, 60f), 40f, Border);
         IReadOnlyList<string> path = details.DataFolder is { } folder ? BreakPath(folder, PathLineLength) : ["(not known in this build)"];
         for (int i = 0; i < path.Count; i++)
-            Text(scene, box, $"Data Folder {i + 1}", path[i], Top, new Vector2(0f, -560f - i * 48f), new Vector2(width, 50f), 34f, Outline);
+            Text(scene, general, $"Data Folder {i + 1}", path[i], Top, new Vector2(0f, infoY - 136f - i * 48f), new Vector2(width, 50f), 34f, Outline);
 
-        SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(0f, ButtonRowY), OkButtonSize);
+        SceneObject controls = Place(scene, "Controls Page", box, Centre, Vector2.Zero, SettingsSize);
+        var keyCaptions = new TextLabel[KeyBindings.Actions.Count];
+        var keyButtons = new SceneObject[KeyBindings.Actions.Count];
+        for (int i = 0; i < KeyBindings.Actions.Count; i++)
+        {
+            KeyAction action = KeyBindings.Actions[i];
+            Caption(scene, controls, $"{action} Caption", ActionText(action), RowY(i));
+            keyButtons[i] = WideButton(scene, art, controls, $"{action} Key", "", Top, new Vector2(ControlX, RowY(i)), ToggleSize, KeyFont);
+            keyCaptions[i] = keyButtons[i].FindChild("Caption")!.GetRequiredComponent<TextLabel>();
+        }
+        SceneObject reset = WideButton(scene, art, controls, "Reset Keys Button", "Reset to defaults", Top,
+            new Vector2(0f, RowY(KeyBindings.Actions.Count) + 15f), new Vector2(560f, 120f), 50f);
+        Text(scene, controls, "Keys Hint", "Click an action's key, then press the new one.", Top,
+            new Vector2(0f, RowY(KeyBindings.Actions.Count) - 90f), new Vector2(width, 50f), 38f, Border);
+        Text(scene, controls, "Fixed Keys Hint", "The arrows, Esc and the pad always work.", Top,
+            new Vector2(0f, RowY(KeyBindings.Actions.Count) - 140f), new Vector2(width, 50f), 38f, Border);
+
+        SceneObject page = WideButton(scene, art, box, "Page Button", "Controls", Bottom, new Vector2(-BottomButtonX, ButtonRowY), OkButtonSize, 50f);
+        SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(BottomButtonX, ButtonRowY), OkButtonSize);
         ok.SetActive(false);
 
         var settings = box.AddComponent(new SettingsPanel { backGroundImage = backdrop, panel = box, okButton = ok });
+        var behaviour = box.AddComponent(new SettingsControls
+        {
+            musicSlider = music,
+            effectsSlider = effects,
+            fullScreenCaption = fullScreenText,
+            vsyncCaption = vsyncText,
+            motionCaption = motionText,
+            generalPage = general,
+            controlsPage = controls,
+            title = title,
+            pageButtonCaption = page.FindChild("Caption")!.GetRequiredComponent<TextLabel>(),
+            keyCaptions = keyCaptions,
+        });
         Bind(ok, settings.Exit);
+        Bind(page, behaviour.SwitchPage);
+        Bind(fullScreen, behaviour.ToggleFullScreen);
+        Bind(vsync, behaviour.ToggleVsync);
+        Bind(motion, behaviour.ToggleReducedMotion);
+        Bind(reset, behaviour.ResetKeys);
+        for (int i = 0; i < keyButtons.Length; i++)
+        {
+            KeyAction action = KeyBindings.Actions[i];
+            Bind(keyButtons[i], () => behaviour.WaitForKey(action));
+        }
+        controls.SetActive(false);
         box.SetActive(false);
         return settings;
     }
+
+    private static float RowY(int row) => FirstRowY - row * RowHeight;
+
+    private static void Caption(Scene scene, SceneObject page, string name, string text, float y)
+    {
+        TextLabel label = Text(scene, page, name, text, Top, new Vector2(CaptionX, y), CaptionSize, CaptionFont, Outline);
+        label.Alignment = TextAlignment.Left;
+    }
+
+    // A track in the panel's border colour filling orange from the left, with a round knob.
+    private static Slider VolumeSlider(Scene scene, GameArt art, SceneObject page, string name, float y)
+    {
+        Caption(scene, page, $"{name} Caption", name, y);
+        SceneObject track = Place(scene, $"{name} Slider", page, Top, new Vector2(ControlX, y), new Vector2(SliderWidth, SliderHitHeight));
+        track.AddComponent(new Image { Color = Color.Transparent });
+        SceneObject groove = Place(scene, "Groove", track, Centre, Vector2.Zero, new Vector2(SliderWidth, GrooveHeight));
+        groove.AddComponent(new Image { Color = Border, RaycastTarget = false });
+        SceneObject fill = Place(scene, "Fill", track, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, GrooveHeight), pivot: new Vector2(0f, 0.5f));
+        fill.AddComponent(new Image { Color = SliderOrange, RaycastTarget = false });
+        // The buttons' own art, squared: a round orange knob with their outline and shine.
+        SceneObject knob = Place(scene, "Knob", track, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(KnobSize));
+        knob.AddComponent(new Image(art["ui/button_wide"]) { RaycastTarget = false });
+        return track.AddComponent(new Slider
+        {
+            Fill = fill.GetRequiredComponent<RectPlacement>(),
+            Knob = knob.GetRequiredComponent<RectPlacement>(),
+            TrackWidth = SliderWidth,
+            Steps = Engine.Storage.Settings.MaxVolume,
+            KeyStep = VolumeKeyStep,
+        });
+    }
+
+    private static (SceneObject Button, TextLabel Caption) Toggle(Scene scene, GameArt art, SceneObject page, string name, string text, float y)
+    {
+        Caption(scene, page, $"{name} Caption", text, y);
+        SceneObject button = WideButton(scene, art, page, $"{name} Button", SettingsControls.OffText, Top, new Vector2(ControlX, y), ToggleSize, 48f);
+        return (button, button.FindChild("Caption")!.GetRequiredComponent<TextLabel>());
+    }
+
+    private static string ActionText(KeyAction action) => action switch
+    {
+        KeyAction.Left => "Walk left",
+        KeyAction.Right => "Walk right",
+        KeyAction.Pause => "Pause",
+        KeyAction.PowerUp1 => "Magnet",
+        KeyAction.PowerUp2 => "Ray",
+        _ => "Slow time",
+    };
 
     /// The prompt the back key opens; returns it and its closing ("Stay") button.
     public static (ExitPanel Prompt, SceneObject Stay) ExitPrompt(Scene scene, GameArt art, SceneObject canvas)
