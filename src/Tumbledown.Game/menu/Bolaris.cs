@@ -1,11 +1,13 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.App;
 using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Menu;
 
 /// The hero strolling across the menu: from mark 0 past mark 1 to mark 2, then mirrored back, with a
 /// new look (one of three) at each end. Every frame covers a fixed share of the remaining way, so
-/// the figure eases in towards each mark and turns once it is within half a unit.
+/// the figure eases in towards each mark and turns once it is within half a unit. With reduced
+/// motion it stands where it is.
 public sealed class Bolaris : Behaviour, IUpdatable
 {
     /// World units from the target at which a leg ends.
@@ -36,8 +38,11 @@ public sealed class Bolaris : Behaviour, IUpdatable
 
     private const int Looks = 3;
 
+    private PlayerSettings _settings = null!;
+
     public override void Start()
     {
+        _settings = PlayerSettings.Of(Runtime);
         SceneObject.Position = positions[0].Position;
         state = 0;
         pos1 = positions[0];
@@ -50,6 +55,15 @@ public sealed class Bolaris : Behaviour, IUpdatable
 
     public void Update()
     {
+        // With reduced motion it stands, its walking frames stopped too.
+        bool still = _settings.ReducedMotion;
+        foreach (SceneObject look in sprites)
+        {
+            if (look.GetComponent<Engine.Drawing.Animator>() is { } animator)
+                animator.Enabled = !still;
+        }
+        if (still)
+            return;
         SceneObject target = state switch
         {
             0 => pos2,

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.App;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Timing;
 
@@ -7,7 +8,7 @@ namespace Tumbledown.Menu;
 /// A decoration drifting in a small loop about where it was placed: each fixed step moves it one
 /// step up or down and one left or right, and each counter turns its direction at its bound. The
 /// counters are never reset, so the first turn comes halfway: after 6 steps vertically (then every
-/// 12) and after 5 horizontally (then every 10).
+/// 12) and after 5 horizontally (then every 10). With reduced motion it stands where it is.
 public sealed class MoveObjectUpDown : Behaviour, IFixedUpdatable
 {
     /// Counter units per fixed step.
@@ -36,8 +37,11 @@ public sealed class MoveObjectUpDown : Behaviour, IFixedUpdatable
 
     public Vector2 vectorRight;
 
+    private PlayerSettings _settings = null!;
+
     public override void Start()
     {
+        _settings = PlayerSettings.Of(Runtime);
         vectorUp = new Vector2(0f, Runtime.Random.Range(MinSpeed, MaxSpeed));
         vectorRight = new Vector2(Runtime.Random.Range(MinSpeed, MaxSpeed), 0f);
         up = Runtime.Random.Range(0, 2) == 0;
@@ -46,6 +50,9 @@ public sealed class MoveObjectUpDown : Behaviour, IFixedUpdatable
 
     public void FixedUpdate()
     {
+        // Stands still, and drifts on from there when motion is allowed again.
+        if (_settings.ReducedMotion)
+            return;
         const float dt = GameClock.FixedStep;
         Vector2 position = SceneObject.Position;
         position += up ? vectorUp * dt : -vectorUp * dt;

@@ -1,10 +1,14 @@
+using Microsoft.Xna.Framework;
+using Tumbledown.App;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Tweens;
+using Tumbledown.Engine.Ui;
 
 namespace Tumbledown.Menu;
 
 /// The bounce every menu pop-up opens and closes with: four scale steps of 0.1 s on real time, so a
-/// box still opens at full speed while the game's time scale is 0.
+/// box still opens at full speed while the game's time scale is 0. With reduced motion, a fade of
+/// `FadeSeconds` at the resting scale instead.
 public static class PopUpAnimation
 {
     /// Seconds of real time per step.
@@ -16,19 +20,49 @@ public static class PopUpAnimation
     /// How far the bounce goes above and below the base scale.
     public const float Bounce = 0.1f;
 
+    /// Seconds of real time of a pop-in or pop-out's fade, with reduced motion.
+    public const float FadeSeconds = 0.2f;
+
     /// Zeroes `zeroed`, then scales `animated` to P + 0.1, P − 0.1, P + 0.1 and P; returns at once.
     public static TweenHandle PopIn(float baseScale, SceneObject animated, SceneObject zeroed, Action? completion)
     {
-        zeroed.LocalScale = Microsoft.Xna.Framework.Vector2.Zero;
+        zeroed.LocalScale = Vector2.Zero;
+        if (ReducedMotion(animated))
+            return Faded(animated, baseScale, 0f, 1f, baseScale, completion);
         return Bounced(baseScale, animated, baseScale, completion);
     }
 
     /// Scales `animated` to P + 0.1, P − 0.1, P + 0.1 and 0; `completion` is expected to deactivate it.
     public static TweenHandle PopOut(float baseScale, SceneObject animated, Action completion) =>
-        Bounced(baseScale, animated, 0f, completion);
+        ReducedMotion(animated) ? Faded(animated, baseScale, 1f, 0f, 0f, completion) : Bounced(baseScale, animated, 0f, completion);
 
     /// Click feedback: scales `animated` to 1.1, 0.9, 1.1 and back to 1.
     public static TweenHandle Pulse(SceneObject animated, Action completion) => Bounced(1f, animated, 1f, completion);
+
+    private static bool ReducedMotion(SceneObject animated) => PlayerSettings.Of(animated.Scene.Runtime).ReducedMotion;
+
+    // The fade's first value is set in a frame after the opening one (the tween starts then), never
+    // while the box is being switched on, so its GroupAlpha is added outside activation; until then
+    // a pop-in stays at the zero scale it was given.
+    private static TweenHandle Faded(SceneObject animated, float baseScale, float from, float to, float endScale, Action? completion)
+    {
+        TweenManager tweens = animated.Scene.Runtime.Tweens;
+        TweenSequence sequence = tweens.Sequence().SetRealTime()
+            .Append(tweens.Value(animated, from, to, FadeSeconds, alpha =>
+            {
+                animated.LocalScale = new Vector2(baseScale);
+                Alpha(animated).Alpha = alpha;
+            }));
+        sequence.OnComplete(() =>
+        {
+            animated.LocalScale = new Vector2(endScale);
+            Alpha(animated).Alpha = 1f;
+            completion?.Invoke();
+        });
+        return sequence.Handle;
+    }
+
+    private static GroupAlpha Alpha(SceneObject animated) => animated.GetComponent<GroupAlpha>() ?? animated.AddComponent(new GroupAlpha());
 
     private static TweenHandle Bounced(float baseScale, SceneObject animated, float end, Action? completion)
     {
