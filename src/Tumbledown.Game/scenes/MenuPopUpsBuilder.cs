@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
@@ -14,7 +15,7 @@ public static class MenuPopUpsBuilder
 {
     // Message and settings boxes rest at scale 1.1: these are their sizes before it.
     private static readonly Vector2 MessageSize = new(780f, 600f);
-    private static readonly Vector2 SettingsSize = new(860f, 1500f);
+    private static readonly Vector2 SettingsSize = new(860f, 1640f);
     private static readonly Vector2 OkButtonSize = new(360f, 130f);
 
     // The exit prompt rests at scale 1, over everything: larger than a message box at its 1.1, so
@@ -26,12 +27,14 @@ public static class MenuPopUpsBuilder
     // The settings box's rows: captions on the left, their controls on the right, in canvas units
     // below the box's top edge.
     private const float FirstRowY = -250f;
-    private const float RowHeight = 125f;
+    private const float RowHeight = 150f;
     private const float CaptionX = -170f;
     private const float ControlX = 220f;
     private static readonly Vector2 CaptionSize = new(400f, 90f);
     private const float CaptionFont = 52f;
-    private static readonly Vector2 ToggleSize = new(250f, 110f);
+    // The run's smallest touch target is 140 on a side; the box also shows over a paused run.
+    private static readonly Vector2 ToggleSize = new(250f, 140f);
+    private static readonly Vector2 BoxButtonSize = new(360f, 140f);
     private const float KeyFont = 44f;
     private const float SliderWidth = 240f;
     private const float SliderHitHeight = 110f;
@@ -74,7 +77,9 @@ public static class MenuPopUpsBuilder
 
     /// The settings box: the sound switch again, the two volumes, the window's and the motion's
     /// switches, the game's version and where its data is kept; its "Controls" page holds the keys.
-    public static SettingsPanel SettingsBox(Scene scene, GameArt art, SceneObject canvas, MenuDetails details)
+    /// Over a paused run (no details, no sound switch: the run has its own) its clicks are heard
+    /// through the pause.
+    public static SettingsPanel SettingsBox(Scene scene, GameArt art, SceneObject canvas, MenuDetails? details, bool withSoundSwitch = true)
     {
         SceneObject backdrop = Backdrop(scene, canvas, "Settings Backdrop");
         SceneObject box = PopUp(scene, art, canvas, "Settings Box", SettingsSize, Vector2.Zero);
@@ -82,20 +87,31 @@ public static class MenuPopUpsBuilder
         TextLabel title = Title(scene, box, "Settings", width);
 
         SceneObject general = Place(scene, "General Page", box, Centre, Vector2.Zero, SettingsSize);
-        Caption(scene, general, "Sound Caption", "Sound", RowY(0));
-        MenuSwitchBuilder.Build(scene, art, general, "Settings Sound Button", Top, new Vector2(ControlX, RowY(0)), Centre);
-        Slider music = VolumeSlider(scene, art, general, "Music", RowY(1));
-        Slider effects = VolumeSlider(scene, art, general, "Effects", RowY(2));
-        (SceneObject fullScreen, TextLabel fullScreenText) = Toggle(scene, art, general, "Full Screen", "Full screen", RowY(3));
-        (SceneObject vsync, TextLabel vsyncText) = Toggle(scene, art, general, "Vertical Sync", "Vertical sync", RowY(4));
-        (SceneObject motion, TextLabel motionText) = Toggle(scene, art, general, "Reduced Motion", "Reduced motion", RowY(5));
+        int row = 0;
+        if (withSoundSwitch)
+        {
+            Caption(scene, general, "Sound Caption", "Sound", RowY(row));
+            MenuSwitchBuilder.Build(scene, art, general, "Settings Sound Button", Top, new Vector2(ControlX, RowY(row++)), Centre);
+        }
+        else
+        {
+            box.GetRequiredComponent<SoundSource>().IgnoreListenerPause = true;
+        }
+        Slider music = VolumeSlider(scene, art, general, "Music", RowY(row++));
+        Slider effects = VolumeSlider(scene, art, general, "Effects", RowY(row++));
+        (SceneObject fullScreen, TextLabel fullScreenText) = Toggle(scene, art, general, "Full Screen", "Full screen", RowY(row++));
+        (SceneObject vsync, TextLabel vsyncText) = Toggle(scene, art, general, "Vertical Sync", "Vertical sync", RowY(row++));
+        (SceneObject motion, TextLabel motionText) = Toggle(scene, art, general, "Reduced Motion", "Reduced motion", RowY(row));
 
-        float infoY = RowY(5) - 120f;
-        Text(scene, general, "Version", $"Version {details.Version}", Top, new Vector2(0f, infoY), new Vector2(width, 60f), 44f, Outline);
-        Text(scene, general, "Data Caption", "Your progress is kept in:", Top, new Vector2(0f, infoY - 80f), new Vector2(width, 60f), 40f, Border);
-        IReadOnlyList<string> path = details.DataFolder is { } folder ? BreakPath(folder, PathLineLength) : ["(not known in this build)"];
-        for (int i = 0; i < path.Count; i++)
-            Text(scene, general, $"Data Folder {i + 1}", path[i], Top, new Vector2(0f, infoY - 136f - i * 48f), new Vector2(width, 50f), 34f, Outline);
+        if (details is not null)
+        {
+            float infoY = RowY(row) - 120f;
+            Text(scene, general, "Version", $"Version {details.Version}", Top, new Vector2(0f, infoY), new Vector2(width, 60f), 44f, Outline);
+            Text(scene, general, "Data Caption", "Your progress is kept in:", Top, new Vector2(0f, infoY - 80f), new Vector2(width, 60f), 40f, Border);
+            IReadOnlyList<string> path = details.DataFolder is { } folder ? BreakPath(folder, PathLineLength) : ["(not known in this build)"];
+            for (int i = 0; i < path.Count; i++)
+                Text(scene, general, $"Data Folder {i + 1}", path[i], Top, new Vector2(0f, infoY - 136f - i * 48f), new Vector2(width, 50f), 34f, Outline);
+        }
 
         SceneObject controls = Place(scene, "Controls Page", box, Centre, Vector2.Zero, SettingsSize);
         var keyCaptions = new TextLabel[KeyBindings.Actions.Count];
@@ -108,14 +124,14 @@ public static class MenuPopUpsBuilder
             keyCaptions[i] = keyButtons[i].FindChild("Caption")!.GetRequiredComponent<TextLabel>();
         }
         SceneObject reset = WideButton(scene, art, controls, "Reset Keys Button", "Reset to defaults", Top,
-            new Vector2(0f, RowY(KeyBindings.Actions.Count) + 15f), new Vector2(560f, 120f), 50f);
+            new Vector2(0f, RowY(KeyBindings.Actions.Count) + 15f), new Vector2(560f, 140f), 50f);
         Text(scene, controls, "Keys Hint", "Click an action's key, then press the new one.", Top,
             new Vector2(0f, RowY(KeyBindings.Actions.Count) - 90f), new Vector2(width, 50f), 38f, Border);
         Text(scene, controls, "Fixed Keys Hint", "The arrows, Esc and the pad always work.", Top,
             new Vector2(0f, RowY(KeyBindings.Actions.Count) - 140f), new Vector2(width, 50f), 38f, Border);
 
-        SceneObject page = WideButton(scene, art, box, "Page Button", "Controls", Bottom, new Vector2(-BottomButtonX, ButtonRowY), OkButtonSize, 50f);
-        SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(BottomButtonX, ButtonRowY), OkButtonSize);
+        SceneObject page = WideButton(scene, art, box, "Page Button", "Controls", Bottom, new Vector2(-BottomButtonX, ButtonRowY), BoxButtonSize, 50f);
+        SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(BottomButtonX, ButtonRowY), BoxButtonSize);
         ok.SetActive(false);
 
         var settings = box.AddComponent(new SettingsPanel { backGroundImage = backdrop, panel = box, okButton = ok });

@@ -50,6 +50,10 @@ public static class RunScreenBuilder
 
     // Panels and what is on them.
     private static readonly Vector2 PausePanelSize = new(760f, 640f);
+
+    /// The pause panel's settings button, inside its top right corner.
+    private const float PauseSettingsSize = 140f;
+    private const float PauseSettingsInset = 105f;
     private static readonly Vector2 GameOverPanelSize = new(900f, 1220f);
     private static readonly Vector2 GameOverPanelOffset = new(0f, -20f);
     private const float PanelTitleFont = 100f;
@@ -114,12 +118,17 @@ public static class RunScreenBuilder
         c.pausePanel = BuildPausePanel(scene, art, canvas, c);
         // After the pause panel, so it stays on top of it and can be switched while paused.
         c.soundButton = BuildSoundButton(scene, art, canvas);
+        // Over the pause panel, opened from its corner.
+        Menu.SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details: null, withSoundSwitch: false);
+        SceneObject settingsButton = ImageButton(scene, art, c.pausePanel.FindChild("Panel")!, "Settings Button", "ui/settings", new Vector2(1f, 1f),
+            new Vector2(-PauseSettingsInset, -PauseSettingsInset), new Vector2(PauseSettingsSize));
+        Bind(settingsButton, () => settings.SceneObject.SetActive(true));
         c.gameOverPanel = BuildGameOverPanel(scene, art, canvas, c);
         c.ghost = BuildGhost(scene, art);
 
         SceneObject controller = scene.CreateObject(ObjectNames.GamePlayController);
         controller.AddComponent(c);
-        controller.AddComponent(new RunScreenKeys());
+        controller.AddComponent(new RunScreenKeys { settingsBox = settings.SceneObject });
         controller.AddComponent(new SeeThroughControls
         {
             playControls = [c.leftBttn, c.rightBttn, c.magnetBttn, c.rayBttn, c.timeBttn],

@@ -13,6 +13,9 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
     private bool _leaving;
     private PlayerSettings _settings = null!;
 
+    /// While open over the pause, its keys are its own (a key being bound must not resume the run).
+    internal SceneObject? settingsBox;
+
     public override void Start()
     {
         _controller = SceneObject.GetRequiredComponent<GamePlayController>();
@@ -22,7 +25,7 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
     public void Update()
     {
         InputState input = Runtime.Input;
-        if (_controller.IsVideoShowing)
+        if (_controller.IsVideoShowing || settingsBox is { ActiveSelf: true })
             return;
         if (_controller.IsOver)
         {
