@@ -45,6 +45,7 @@ public static class MenuPopUpsBuilder
 
         var message = box.AddComponent(new Message { backGroundImage = backdrop, messagePopUp = box, okButton = ok });
         Bind(ok, message.Exit);
+        box.AddComponent(new FocusScope { DefaultControl = ok, BackControl = ok });
         box.SetActive(false);
         return message;
     }
@@ -71,6 +72,7 @@ public static class MenuPopUpsBuilder
 
         var settings = box.AddComponent(new SettingsPanel { backGroundImage = backdrop, panel = box, okButton = ok });
         Bind(ok, settings.Exit);
+        box.AddComponent(new FocusScope { DefaultControl = ok, BackControl = ok });
         box.SetActive(false);
         return settings;
     }
@@ -91,6 +93,8 @@ public static class MenuPopUpsBuilder
         Bind(stay, prompt.OnExitClick);
         // Quits as the window's own close button does: the store is saved on every write.
         Bind(quit, scene.Runtime.Quit);
+        // The back key again quits, as it always has with the prompt open.
+        box.AddComponent(new FocusScope { DefaultControl = stay, BackControl = quit });
         box.SetActive(false);
         return (prompt, stay);
     }
