@@ -12,6 +12,9 @@ internal sealed class RunReader
     /// World units from the camera beyond which pickups are not looked at.
     private const float PickupRange = 8f;
 
+    /// The snail's bit in the set of pickups and hazards in play (after every pickup's).
+    private const int SnailBit = RunView.PickupCapacity;
+
     private readonly SceneObject _camera;
     private readonly SceneObject _character;
     private readonly RigidBody _body;
@@ -25,6 +28,10 @@ internal sealed class RunReader
     // Every pickup's x last frame, to tell waiting ones from flying ones (NaN: not in play).
     private readonly float[] _lastPickupX;
     private float _lastCameraY = float.NaN;
+
+    // Which platforms, and which pickups and hazards, were in play at the last read (a bit each).
+    private ulong _lastPlatformsInPlay = ulong.MaxValue;
+    private ulong _lastOthersInPlay = ulong.MaxValue;
     private float _cameraSpeed = DropTuning.DescentStartSpeed;
 
     public RunReader(Scene scene)
@@ -76,10 +83,13 @@ internal sealed class RunReader
 
         Platforms platforms = view.Platforms;
         platforms.Count = 0;
-        foreach ((SceneObject p, MovePlatformLeftRight? mover) in _platforms)
+        ulong platformsInPlay = 0, othersInPlay = 0;
+        for (int i = 0; i < _platforms.Length; i++)
         {
+            (SceneObject p, MovePlatformLeftRight? mover) = _platforms[i];
             if (!InPlay(p))
                 continue;
+            platformsInPlay |= 1ul << i;
             view.PlatformObjects[platforms.Count] = p;
             platforms.Add(p.Position.X, p.Position.Y, mover is not null, mover is not null && mover.right);
         }
@@ -99,6 +109,7 @@ internal sealed class RunReader
             _lastPickupX[i] = x;
             if (!resting || MathF.Abs(k.Position.Y - view.CameraY) > PickupRange)
                 continue;
+            othersInPlay |= 1ul << i;
             int j = view.PickupCount++;
             view.PickupX[j] = x;
             view.PickupY[j] = k.Position.Y + DropTuning.PickupReachOffset;
@@ -109,9 +120,18 @@ internal sealed class RunReader
         view.SnailLive = InPlay(_snail);
         if (view.SnailLive)
         {
+            othersInPlay |= 1ul << SnailBit;
             view.SnailX = _snail.Position.X;
             view.SnailY = _snail.Position.Y + DropTuning.SnailOffset;
         }
+        NoteInPlay(view, platformsInPlay, othersInPlay);
+    }
+
+    private void NoteInPlay(RunView view, ulong platformsInPlay, ulong othersInPlay)
+    {
+        view.InPlayChanged = platformsInPlay != _lastPlatformsInPlay || othersInPlay != _lastOthersInPlay;
+        _lastPlatformsInPlay = platformsInPlay;
+        _lastOthersInPlay = othersInPlay;
     }
 
     private static bool InPlay(SceneObject o) => o.ActiveInHierarchy && !o.IsDestroyed;
