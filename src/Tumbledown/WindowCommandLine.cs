@@ -13,6 +13,7 @@ public sealed record WindowCommandLine
     public int? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
     public int AfterFrames { get; init; } = DefaultAfterFrames;
+    public bool Scripted { get; init; }
 
     public const int DefaultAfterFrames = 60;
 
@@ -31,6 +32,11 @@ public sealed record WindowCommandLine
         private readonly Option<int> _seed = OptionValues.Whole("--seed", "N", "seed the game's random numbers", int.MinValue, int.MaxValue);
         private readonly Option<string?> _screenshot = OptionValues.Text("--screenshot", "FILE", "save one frame as PNG and quit");
         private readonly Option<int> _afterFrames = OptionValues.Whole("--after-frames", "N", $"the frame --screenshot saves (default {DefaultAfterFrames})", 1, 1_000_000);
+        private readonly Option<bool> _scripted = new("--scripted")
+        {
+            Description = "time stands still but for frames asked for on standard input, one request a line: "
+                + "'frames N' (answers 'frame <count>'), 'screenshot'",
+        };
         private readonly Option<string?> _dataDir;
 
         public Definition(RootCommand root, Option<string?> dataDir)
@@ -41,7 +47,7 @@ public sealed record WindowCommandLine
                 if (result.Tokens.Count > 0 && Desktop.ScreenshotPath.Problem(result.Tokens[^1].Value) is string problem)
                     result.AddError(problem);
             });
-            foreach (Option option in (Option[])[_windowed, _fullscreen, _size, _fps, _seed, _screenshot, _afterFrames])
+            foreach (Option option in (Option[])[_windowed, _fullscreen, _size, _fps, _seed, _screenshot, _afterFrames, _scripted])
                 root.Options.Add(option);
             root.Validators.Add(result =>
             {
@@ -59,6 +65,7 @@ public sealed record WindowCommandLine
             Seed = Given(parsed.GetResult(_seed)) ? parsed.GetValue(_seed) : null,
             ScreenshotPath = parsed.GetValue(_screenshot),
             AfterFrames = Given(parsed.GetResult(_afterFrames)) ? parsed.GetValue(_afterFrames) : DefaultAfterFrames,
+            Scripted = parsed.GetValue(_scripted),
         };
 
         // Typed on the command line, rather than a default the library fills in.

@@ -25,6 +25,7 @@ public static class WindowedGame
 
         using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
         Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
+        session.AddFrameTimeOverlay(options.ShowFps);
         session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
 
         WindowSettings window = session.Settings.Window;
@@ -34,13 +35,14 @@ public static class WindowedGame
             Height = options.Size?.Height ?? window.Height,
             Fullscreen = options.Fullscreen ?? window.Fullscreen,
             VSync = window.Vsync,
-            ShowFps = options.ShowFps,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
+            Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
         using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
         host.FocusLost += session.OnFocusLost;
+        host.FocusGained += session.OnFocusGained;
         host.Run();
         Log.Info("closed");
         return 0;

@@ -6,52 +6,43 @@ namespace Tumbledown.EndToEnd;
 /// button), and a held Right arrow then holds the run's on-screen Right button down: drawn in its
 /// darker pressed sprite, a little smaller. The Left button in the same frame, untouched, is the
 /// comparison. (That the held button walks the hero is checked headlessly, by `simulate --hold`.)
-/// While keys are in use the walking buttons are drawn see-through over the sky; the frames are
-/// judged with that taken back out. A Right arrow let go during a pause leaves the button up.
+/// While keys are in use the walking buttons are drawn see-through over the scenery, which no frame
+/// can take back out, so once the keys have done their part the pointer moves over the play (keys
+/// no longer in use) and the buttons are judged drawn whole. A Right arrow let go during a pause
+/// leaves the button up.
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardTests(VirtualDisplay display)
 {
-    private const string ScreenshotName = "frame.png";
-
-    // Log lines the timing is read from.
-    private const string FirstFrameLine = "first frame";
     private const string RunSceneLine = "scene 'GamePlay'";
-    private const string ScreenshotLine = "screenshot of frame";
 
-    /// Seconds a key stays down: a press and release within one frame's poll would never be seen.
-    private const string PressSeconds = "0.1";
+    /// Seconds of game time after each Enter: Play opens its list 0.4 s after the press and pops it
+    /// in over 0.4 s; level 1 pops its list out and the hero list in, 0.9 s.
+    private const double MenuStepSeconds = 1.2;
 
-    /// Seconds between the Enter presses: Play opens its list 0.4 s after the press, then it pops in.
-    private const string MenuStepGap = "1.2";
+    /// From the hero's Play to the run scene: the list's 0.1 s wait and 0.4 s pop-out, then the
+    /// fader's 0.5 s cover; the run is entered a little after.
+    private const double RunStartSeconds = 1.2;
 
-    /// The screenshot is taken after a count of frames fixed at launch, so the count is aimed at this
-    /// many seconds into the run; it must land after the key went down and well before the run ends
-    /// (a hero standing still is carried off the top in about 4.8 s).
-    private const double AimSecondsIntoRun = 1.0;
-    private const double EarliestSecondsAfterKey = 0.3;
-    private const double LatestSecondsIntoRun = 4.0;
-
-    /// Frames for the first try (about 5 s at the loop's cap of 240 per second); later tries aim with
-    /// the frame rate and menu time the earlier one measured.
-    private const int FirstTryFrames = 1300;
-    private const int Tries = 3;
+    /// The key is held this long before the frame is saved, well before a hero standing still is
+    /// carried off the top (about 4.8 s into the run).
+    private const double HeldSeconds = 0.5;
 
     /// Brightness (0 to 255) by which the held button's orange must be darker than the other's:
     /// #E0800A against #FF9F1C is about 26.
     private const double DarkerBy = 10;
 
-    /// How much of the walking buttons is drawn while keys are in use.
-    private const double SeeThroughWhileKeysInUse = 0.35;
+    /// A window pixel over the play, away from every control: the pointer moves there.
+    private static readonly (int X, int Y) PlayArea = (270, 400);
 
     /// A button left pressed is drawn at scale 0.9, about 81 % of its pixels.
     private const double UnpressedShare = 0.95;
 
-    // The held-through-a-pause run: seconds between its key events, and how long the resume may take
-    // to show the buttons again (0.4 s of real time, then a frame).
-    private const string PauseStepSeconds = "0.5";
-    private const int ResumeTries = 20;
+    // The held-through-a-pause run: seconds of game time between its key events; the resume shows
+    // the buttons again after 0.4 s of real time, then frames are judged a quarter second apart.
+    private const double PauseStepSeconds = 0.5;
+    private const double ResumeSeconds = 0.6;
+    private const double JudgedFrameGapSeconds = 0.25;
     private const int JudgedFrames = 8;
-    private static readonly TimeSpan ResumeTryGap = TimeSpan.FromMilliseconds(250);
 
     private static readonly Region LeftButton = new(0.02, 0.84, 0.30, 0.98);
     private static readonly Region RightButton = new(0.70, 0.84, 0.98, 0.98);
@@ -59,97 +50,72 @@ public sealed class KeyboardTests(VirtualDisplay display)
     [WindowFact(HostTools.Xdotool)]
     public async Task Enter_three_times_starts_a_run_where_the_right_arrow_holds_the_right_button_down()
     {
-        int frames = FirstTryFrames;
-        var tries = new List<string>();
-        for (int attempt = 0; attempt < Tries; attempt++)
-        {
-            using var data = new TempFolder();
-            TimedScreenshot run = await RunAsync(data, frames);
-            tries.Add($"{frames} frames: {run.Story}");
-            if (run.InTime)
-            {
-                AssertRightButtonHeld(Screenshot.Load(data.File(ScreenshotName)).SeenThrough(SeeThroughWhileKeysInUse));
-                return;
-            }
-            frames = run.NextFrames;
-        }
-        Assert.Fail($"no try saved its frame while the key was held in a run:\n{string.Join('\n', tries)}");
+        using var data = new TempFolder();
+        using ScriptedGame game = await StartRunAsync(data);
+
+        await game.HoldKeyAsync("Right");
+        await game.MovePointerAsync(PlayArea);
+        await game.RunSecondsAsync(HeldSeconds);
+
+        AssertRightButtonHeld(await game.ScreenshotAsync());
     }
 
     [WindowFact(HostTools.Xdotool, HostTools.Import)]
     public async Task A_right_arrow_let_go_during_a_pause_leaves_the_right_button_up_after_the_resume()
     {
         using var data = new TempFolder();
-        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var runStarted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using ChildProcess game = GameCommand.Start(display.Environment(), ["--data-dir", data.Path, "--seed", "1"],
-            line =>
-            {
-                if (line.Contains(FirstFrameLine, StringComparison.Ordinal))
-                    firstFrame.TrySetResult();
-                else if (line.Contains(RunSceneLine, StringComparison.Ordinal))
-                    runStarted.TrySetResult();
-            });
+        using ScriptedGame game = await StartRunAsync(data);
+
+        // Right held, pause, Right let go while paused, resume.
+        await game.HoldKeyAsync("Right");
+        await game.RunSecondsAsync(PauseStepSeconds);
+        await game.PressKeyAsync("p");
+        await game.RunSecondsAsync(PauseStepSeconds);
+        await game.ReleaseKeyAsync("Right");
+        await game.RunSecondsAsync(PauseStepSeconds);
+        await game.PressKeyAsync("p");
+        await game.MovePointerAsync(PlayArea);
+        await game.RunSecondsAsync(ResumeSeconds);
+
+        // A pickup passing behind a button fades it for a moment: each button's fullest frame counts.
+        long left = 0, right = 0;
+        var seen = new List<string>();
+        for (int i = 0; i < JudgedFrames; i++)
+        {
+            Screenshot shot = await game.GrabAsync();
+            RgbStats l = shot.Brightness(static c => c.IsOrange, LeftButton);
+            RgbStats r = shot.Brightness(static c => c.IsOrange, RightButton);
+            seen.Add($"left {l.Count}, right {r.Count}");
+            (left, right) = (Math.Max(left, l.Count), Math.Max(right, r.Count));
+            await game.RunSecondsAsync(JudgedFrameGapSeconds);
+        }
+        Assert.True(left > 0, $"the walking buttons never came back after the resume: {string.Join("; ", seen)}");
+        Assert.True(right >= left * UnpressedShare,
+            $"the right button is still drawn pressed (smaller) with nothing held; orange pixels by frame: {string.Join("; ", seen)}");
+    }
+
+    /// Enter on Play, on level 1 and on the hero's Play, each given its animation's time.
+    private async Task<ScriptedGame> StartRunAsync(TempFolder data)
+    {
+        StoredPreferences.GiftClaimedToday(data.Path);
+        ScriptedGame game = await ScriptedGame.StartAsync(display, data, "--seed", "1");
         try
         {
-            Task first = await Task.WhenAny(firstFrame.Task, game.Exited, Task.Delay(GameCommand.Timeout));
-            Assert.True(first == firstFrame.Task, $"the game never logged its first frame:\n{game.Stderr}");
-            ProcessResult menu = await Xdotool.RunAsync(display, [
-                "search", "--onlyvisible", "--name", "^Tumbledown$", "windowfocus", "--sync",
-                .. Press("Return"), "sleep", MenuStepGap, .. Press("Return"), "sleep", MenuStepGap, .. Press("Return")]);
-            menu.AssertExitCode(0);
-            Task started = await Task.WhenAny(runStarted.Task, game.Exited, Task.Delay(GameCommand.Timeout));
-            Assert.True(started == runStarted.Task, $"no run began:\n{game.Stderr}");
-
-            // Right held, pause, Right let go while paused, resume.
-            ProcessResult keys = await Xdotool.RunAsync(display, [
-                "keydown", "Right", "sleep", PauseStepSeconds, .. Press("p"), "sleep", PauseStepSeconds,
-                "keyup", "Right", "sleep", PauseStepSeconds, .. Press("p")]);
-            keys.AssertExitCode(0);
-
-            ProcessResult window = await Xdotool.RunAsync(display, "search", "--onlyvisible", "--name", "^Tumbledown$");
-            window.AssertExitCode(0);
-            string id = window.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            string png = data.File("resumed.png");
-            (RgbStats Left, RgbStats Right)? seen = null;
-            for (int i = 0; i < ResumeTries && seen is null; i++)
+            await game.RunSecondsAsync(MenuStepSeconds);
+            for (int i = 0; i < 3; i++)
             {
-                await Task.Delay(ResumeTryGap);
-                seen = BothButtons(await GrabWindowAsync(id, png));
+                await game.PressKeyAsync("Return");
+                await game.RunSecondsAsync(i < 2 ? MenuStepSeconds : RunStartSeconds);
             }
-            Assert.True(seen is not null, "the walking buttons never came back after the resume");
-
-            // Platforms rise behind the see-through buttons: each button's fullest frame counts.
-            long left = seen.Value.Left.Count, right = seen.Value.Right.Count;
-            for (int i = 0; i < JudgedFrames; i++)
-            {
-                await Task.Delay(ResumeTryGap);
-                if (BothButtons(await GrabWindowAsync(id, png)) is { } more)
-                    (left, right) = (Math.Max(left, more.Left.Count), Math.Max(right, more.Right.Count));
-            }
-            Assert.True(right >= left * UnpressedShare,
-                $"the right button is still drawn pressed (smaller) with nothing held; most orange pixels: left {left}, right {right}");
+            Assert.True(GameLog.TimeOf(game.Log(), RunSceneLine) is not null,
+                $"three Enters did not start a run\n{game.Diagnostics()}");
+            return game;
         }
-        finally
+        catch
         {
-            await Xdotool.RunAsync(display, "keyup", "Right", "keyup", "p", "keyup", "Return");
-            game.Kill();
+            game.Dispose();
+            throw;
         }
-    }
-
-    private async Task<Screenshot> GrabWindowAsync(string window, string png)
-    {
-        using ChildProcess import = ChildProcess.Start(HostTools.Require(HostTools.Import), ["-window", window, png], display.Environment());
-        (await import.WaitAsync(Xdotool.Timeout)).AssertExitCode(0);
-        return Screenshot.Load(png).SeenThrough(SeeThroughWhileKeysInUse);
-    }
-
-    /// Both walking buttons' orange, or null while either is hidden (paused, or resuming).
-    private static (RgbStats Left, RgbStats Right)? BothButtons(Screenshot shot)
-    {
-        RgbStats left = shot.Brightness(static c => c.IsOrange, LeftButton);
-        RgbStats right = shot.Brightness(static c => c.IsOrange, RightButton);
-        return left.Count > 0 && right.Count > 0 ? (left, right) : null;
     }
 
     private static void AssertRightButtonHeld(Screenshot shot)
@@ -160,70 +126,5 @@ public sealed class KeyboardTests(VirtualDisplay display)
         Assert.True(left.Count > 0 && right.Count > 0, $"the walking buttons are not both in view; {numbers}");
         Assert.True(right.MeanBrightness <= left.MeanBrightness - DarkerBy, $"the right button is not drawn pressed; {numbers}");
         Assert.True(right.Count < left.Count, $"the held right button is not drawn smaller; {numbers}");
-    }
-
-    private async Task<TimedScreenshot> RunAsync(TempFolder data, int frames)
-    {
-        string png = data.File(ScreenshotName);
-        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var runStarted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using ChildProcess game = GameCommand.Start(display.Environment(),
-            ["--data-dir", data.Path, "--seed", "1", "--screenshot", png, "--after-frames", $"{frames}"],
-            line =>
-            {
-                if (line.Contains(FirstFrameLine, StringComparison.Ordinal))
-                    firstFrame.TrySetResult();
-                else if (line.Contains(RunSceneLine, StringComparison.Ordinal))
-                    runStarted.TrySetResult();
-            });
-
-        DateTime? keyDown = null;
-        ProcessResult run;
-        try
-        {
-            Task first = await Task.WhenAny(firstFrame.Task, game.Exited, Task.Delay(GameCommand.Timeout));
-            Assert.True(first == firstFrame.Task, $"the game never logged its first frame:\n{game.Stderr}");
-            Task<ProcessResult> menu = Xdotool.RunAsync(display, [
-                "search", "--onlyvisible", "--name", "^Tumbledown$", "windowfocus", "--sync",
-                .. Press("Return"), "sleep", MenuStepGap, .. Press("Return"), "sleep", MenuStepGap, .. Press("Return")]);
-            if (await Task.WhenAny(runStarted.Task, game.Exited) == runStarted.Task)
-            {
-                ProcessResult down = await Xdotool.RunAsync(display, "keydown", "Right");
-                down.AssertExitCode(0);
-                if (!File.Exists(png))
-                    keyDown = DateTime.Now;
-            }
-            await menu;
-            // Held until the game has saved its frame and quit.
-            run = await game.WaitAsync(GameCommand.Timeout);
-        }
-        finally
-        {
-            // Never leave a key down for the next test on this display.
-            await Xdotool.RunAsync(display, "keyup", "Right", "keyup", "Return");
-        }
-
-        run.AssertExitCode(0);
-        return Judge(GameLog.Read(data.Path), frames, keyDown);
-    }
-
-    private static string[] Press(string key) => ["keydown", key, "sleep", PressSeconds, "keyup", key];
-
-    private static TimedScreenshot Judge(IReadOnlyList<string> log, int frames, DateTime? keyDown)
-    {
-        DateTime first = GameLog.TimeOf(log, FirstFrameLine) ?? throw new Xunit.Sdk.XunitException("no first frame in the log");
-        DateTime shot = GameLog.TimeOf(log, ScreenshotLine) ?? throw new Xunit.Sdk.XunitException("no screenshot in the log");
-        DateTime? run = GameLog.TimeOf(log, RunSceneLine);
-        double framesPerSecond = frames / Math.Max((shot - first).TotalSeconds, 0.001);
-        if (run is null)
-            return new TimedScreenshot(false, frames * 2, "saved before the run began");
-
-        int aimed = (int)Math.Round(framesPerSecond * ((run.Value - first).TotalSeconds + AimSecondsIntoRun));
-        double intoRun = (shot - run.Value).TotalSeconds;
-        if (keyDown is null || (shot - keyDown.Value).TotalSeconds < EarliestSecondsAfterKey)
-            return new TimedScreenshot(false, Math.Max(aimed, frames + frames / 2), $"saved {intoRun:F2} s into the run, too soon after the key");
-        if (intoRun > LatestSecondsIntoRun)
-            return new TimedScreenshot(false, aimed, $"saved {intoRun:F2} s into the run, too late");
-        return new TimedScreenshot(true, frames, $"saved {intoRun:F2} s into the run");
     }
 }

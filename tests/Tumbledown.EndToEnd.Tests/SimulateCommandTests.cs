@@ -31,7 +31,7 @@ public sealed class SimulateCommandTests
         Assert.True(run["stepMicroseconds"] > 0, "the game's steps were not timed");
     }
 
-    /// Five minutes of play by the bot (pickups, recycling, the snail, movers): what the game adds to
+    /// Five minutes of play by the bot (pickups, recycling, the snail, movers, enemies): what the game adds to
     /// the physics library's own allocation stays within 16 bytes a step on average, and the bot
     /// lasts at least two minutes.
     [Theory]
@@ -39,12 +39,68 @@ public sealed class SimulateCommandTests
     [InlineData(4)]
     public async Task A_long_autopilot_run_lasts_and_stays_lean(int seed)
     {
-        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot");
+        // With the ray on, the enemies (from 20 s on) cost no life; the view's edges still end the run.
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+            "--rewards", "ray", "--power-ups", "ray");
 
         Assert.True(run["simulatedSeconds"] >= 120, $"the bot's run ended after {run["simulatedSeconds"]} s");
         double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
         Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
         Assert.True(run["stepMicroseconds"] > 0 && run["botMicrosecondsPerStep"] > 0, "the game's steps and the bot's were not both timed");
+    }
+
+    /// Five minutes under the ray's shield: the n-th kind enters at 20 + 40·n s (within a step), each
+    /// kind once in each 240 s cycle, and no enemy costs a life.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task Enemies_take_turns_on_the_beat_and_cost_no_life_under_the_shield(int seed)
+    {
+        Simulation run = await Simulation.RunAsync("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+            "--rewards", "ray", "--power-ups", "ray");
+
+        (int Kind, double Second)[] entries = run.Entries("enemiesEntered");
+        Assert.Equal(300, run["simulatedSeconds"]);
+        Assert.Equal(0, run["hitsTaken"]);
+        Assert.Equal(7, entries.Length);
+        for (int n = 0; n < entries.Length; n++)
+            Assert.InRange(entries[n].Second, 20 + 40 * n, 20 + 40 * n + 0.02);
+        Assert.Equal([1, 2, 3, 4, 5, 6], entries.Take(6).Select(e => e.Kind).Order());
+    }
+
+    /// Rewards stored first, then the buttons clicked: a power-up is on only where its reward is held.
+    [Theory]
+    [InlineData("heart,magnet,ray,time", "magnet,ray,time", "magnet,ray,time")]
+    [InlineData("magnet,time", "ray,time,magnet", "magnet,time")]
+    [InlineData(null, "magnet,ray,time", "")]
+    [InlineData("magnet,ray,time", null, "")]
+    public async Task Power_ups_pressed_at_the_start_are_on_where_their_rewards_are_held(string? rewards, string? powerUps, string on)
+    {
+        var options = new List<string> { "--seed", "1", "--seconds", "1" };
+        if (rewards is not null)
+            options.AddRange(["--rewards", rewards]);
+        if (powerUps is not null)
+            options.AddRange(["--power-ups", powerUps]);
+
+        Simulation run = await Simulation.RunAsync([.. options]);
+
+        Assert.Equal(on.Split(',', StringSplitOptions.RemoveEmptyEntries), run.Strings("powerUps"));
+        Assert.Equal(rewards?.Contains("heart") == true ? 3 : 1, run["lives"]);
+    }
+
+    /// Ten minutes of the bot with every power-up on: no scenery chain ever leaves part of the view
+    /// uncovered (checked from the pieces against the view after every step), and the game adds
+    /// nothing to speak of to the physics library's allocation.
+    [Fact]
+    public async Task A_ten_minute_autopilot_run_with_every_power_up_shows_no_scenery_gap_and_stays_lean()
+    {
+        Simulation run = await Simulation.RunAsync("--seed", "2", "--seconds", "600", "--autopilot",
+            "--rewards", "heart,magnet,ray,time", "--power-ups", "magnet,ray,time");
+
+        Assert.True(run["simulatedSeconds"] >= 300, $"the bot's run ended after {run["simulatedSeconds"]} s");
+        Assert.Equal(0, run["sceneryGapSteps"]);
+        double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
+        Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
     }
 
     [Theory]
@@ -83,6 +139,10 @@ public sealed class SimulateCommandTests
     [InlineData("--seed 1 --seconds 0")]
     [InlineData("--seed 1 --seconds 4 --hold up")]
     [InlineData("--seed 1 --seconds")]
+    [InlineData("--seed 1 --seconds 4 --rewards gold")]
+    [InlineData("--seed 1 --seconds 4 --rewards magnet,")]
+    [InlineData("--seed 1 --seconds 4 --power-ups heart")]
+    [InlineData("--seed 1 --seconds 4 --power-ups")]
     public async Task A_bad_option_exits_2_with_one_line(string options)
     {
         ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, ["simulate", .. options.Split(' ')]);

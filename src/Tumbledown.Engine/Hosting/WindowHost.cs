@@ -5,13 +5,15 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Drawing.Backend;
+using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Engine.Hosting;
 
 /// The desktop window around a runtime: opens portrait and resizable (cut to the display's size,
 /// with a log line, when asked for more), toggles full screen (F11,
 /// Alt+Enter: a borderless window the size of the display), fills the runtime's input from the
-/// devices before each frame, runs one `Tick` per frame on real elapsed time, and draws through
+/// devices before each frame, runs one `Tick` per frame on real elapsed time (one fixed step a frame
+/// for a screenshot, and only the frames asked for under a `FrameScript`), and draws through
 /// `SceneRenderer` into the letterboxed viewport. MonoGame's own fixed
 /// step is off: the runtime keeps its own. Quit hooks: `Exiting` (from `Game`), raised on any exit.
 /// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
@@ -26,7 +28,6 @@ public sealed class WindowHost : Game
     private readonly FontLibrary _fonts;
     private readonly WindowOptions _options;
     private readonly SvgRasterizer _rasterizer = new();
-    private readonly FrameTimeReadout _readout = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly Stopwatch _frameClock = new();
     private SceneRenderer? _renderer;
@@ -70,6 +71,9 @@ public sealed class WindowHost : Game
     /// Raised once each time the window stops being the active one (input is released meanwhile).
     public event Action? FocusLost;
 
+    /// Raised once each time the window becomes the active one again after `FocusLost`.
+    public event Action? FocusGained;
+
     /// The letterboxed area of the window the game is drawn in, in window pixels.
     public Rectangle Viewport => _viewport;
 
@@ -87,8 +91,6 @@ public sealed class WindowHost : Game
     {
         FollowWindow();
         _renderer = new SceneRenderer(GraphicsDevice, _runtime, _sprites, _fonts, _rasterizer);
-        if (_options.ShowFps)
-            _renderer.HostOverlay = _readout.Draw;
     }
 
     protected override void UnloadContent()
@@ -108,7 +110,11 @@ public sealed class WindowHost : Game
 
         if (IsActive)
         {
-            _wasActive = true;
+            if (!_wasActive)
+            {
+                _wasActive = true;
+                FocusGained?.Invoke();
+            }
             (Vector2? pointer, bool down) = PollPointer();
             _runtime.Input.Set(keys, GamePad.GetState(PlayerIndex.One), pointer, down);
         }
@@ -122,9 +128,8 @@ public sealed class WindowHost : Game
             }
         }
 
-        float delta = Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
-        _readout.AddFrame(delta);
-        _runtime.Tick(delta);
+        float elapsed = Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        _runtime.Tick(GameSeconds(elapsed));
         if (_runtime.QuitRequested)
             Exit();
         base.Update(gameTime);
@@ -141,13 +146,25 @@ public sealed class WindowHost : Game
             Log.Info($"first frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms " +
                 $"({_renderer.Atlas.RasterisedCount} sprites rasterised in {_renderer.Atlas.RasterTime.TotalMilliseconds:F0} ms)");
         }
-        if (_options.ScreenshotPath is { } path && _drawnFrames == Math.Max(1, _options.ScreenshotAfterFrames))
+        bool save = _options.Script is { } script
+            ? script.EndFrame(_drawnFrames)
+            : _drawnFrames == Math.Max(1, _options.ScreenshotAfterFrames);
+        if (_options.ScreenshotPath is { } path && save)
         {
             _renderer.SaveScreenshot(path);
             Log.Info($"screenshot of frame {_drawnFrames} saved to {path}");
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // Real time, except where a screenshot or a script is to show the same moment on every machine:
+    // then one fixed step a frame, and for a script only while it asks for frames.
+    private float GameSeconds(float elapsed)
+    {
+        if (_options.Script is { } script)
+            return script.BeginFrame() ? GameClock.FixedStep : 0f;
+        return _options.ScreenshotPath is null ? elapsed : GameClock.FixedStep;
     }
 
     private static bool IsEdge(KeyboardState now, KeyboardState before, Keys key) => now.IsKeyDown(key) && !before.IsKeyDown(key);
@@ -230,12 +247,16 @@ public sealed class WindowHost : Game
     }
 
     // Vertical sync paces the loop on a real display; where it is off or ignored, sleep out the rest
-    // of the shortest allowed frame rather than spin.
+    // of the shortest allowed frame rather than spin. A screenshot run, one fixed step a frame, is
+    // held to real speed at most.
     private void CapFrameRate()
     {
-        if (_options.MaxFramesPerSecond > 0 && _frameClock.IsRunning)
+        int cap = _options.ScreenshotPath is not null && _options.Script is null
+            ? (int)MathF.Round(1f / GameClock.FixedStep)
+            : _options.MaxFramesPerSecond;
+        if (cap > 0 && _frameClock.IsRunning)
         {
-            double remaining = 1000.0 / _options.MaxFramesPerSecond - _frameClock.Elapsed.TotalMilliseconds;
+            double remaining = 1000.0 / cap - _frameClock.Elapsed.TotalMilliseconds;
             if (remaining >= 1.0)
                 Thread.Sleep((int)remaining);
         }

@@ -11,13 +11,15 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// Draw the frame time in a corner.
-    public bool ShowFps { get; init; }
-
-    /// Save the frame drawn `ScreenshotAfterFrames` as a PNG here, then quit.
+    /// Save the frame drawn `ScreenshotAfterFrames` (or the one a script asks for) as a PNG here, then
+    /// quit. Each frame up to it is one fixed step of game time, so it shows the same moment on every
+    /// machine.
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotAfterFrames { get; init; } = 60;
+
+    /// When set, the game's time advances only by the frames this script asks for.
+    public FrameScript? Script { get; init; }
 
     public string Title { get; init; } = "Tumbledown";
 

@@ -18,6 +18,10 @@ public interface IAdNetwork
 
     void ShowRewardedVideo();
 
+    /// A video fills the screen (until the end of the frame it was closed in): the screen under it
+    /// takes no keys meanwhile.
+    bool IsShowing => false;
+
     /// The viewer of a rewarded video has earned its reward; carries the placement's description.
     event Action<string>? RewardedVideoAdRewarded;
 }

@@ -1,7 +1,7 @@
 namespace Tumbledown.Engine.Services;
 
-/// An ad network that never has a video: the desktop game until a real network is wired in.
-/// Nothing is shown, so the reward notification is never raised.
+/// An ad network that never has a video: what a scene built on its own (with no session's network)
+/// falls back to. Nothing is shown, so the reward notification is never raised.
 public sealed class NoAdNetwork : IAdNetwork
 {
     public bool Initialised { get; private set; }

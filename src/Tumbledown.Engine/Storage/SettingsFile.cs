@@ -105,7 +105,8 @@ public static class SettingsFile
             writer.WriteEndObject();
             writer.WriteString(SettingsReader.AdsAppKey, d.AdsAppKey);
             writer.WriteString(SettingsReader.PrivacyPolicyUrl, d.PrivacyPolicyUrl);
-            writer.WriteBoolean(SettingsReader.ConsentRulesApply, d.ConsentRulesApply);
+            writer.WriteString(SettingsReader.ConsentRulesApply, SettingsReader.RulesText(d.ConsentRules));
+            writer.WriteString(SettingsReader.ReviewUrl, d.ReviewUrl);
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');

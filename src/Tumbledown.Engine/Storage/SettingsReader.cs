@@ -15,11 +15,13 @@ internal sealed class SettingsReader(Action<string> warn)
     public const string AdsAppKey = "adsAppKey";
     public const string PrivacyPolicyUrl = "privacyPolicyUrl";
     public const string ConsentRulesApply = "consentRulesApply";
+    public const string ReviewUrl = "review_url";
+    public const string RulesAuto = "auto";
+    public const string RulesAlways = "always";
+    public const string RulesNever = "never";
 
     // Characters of a bad value quoted back in a warning.
     private const int QuotedValueLength = 40;
-
-    private const int AppKeyLength = 8;
 
     // A file of junk names is summed up in one line rather than a line per name.
     public const int MaxUnknownNamed = 20;
@@ -35,7 +37,8 @@ internal sealed class SettingsReader(Action<string> warn)
         WindowSettings window = d.Window;
         string adsAppKey = d.AdsAppKey;
         string privacyPolicyUrl = d.PrivacyPolicyUrl;
-        bool consentRulesApply = d.ConsentRulesApply;
+        ConsentRules consentRules = d.ConsentRules;
+        string reviewUrl = d.ReviewUrl;
         foreach (JsonProperty property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -44,13 +47,18 @@ internal sealed class SettingsReader(Action<string> warn)
                     window = ReadWindow(property.Value);
                     break;
                 case AdsAppKey:
-                    adsAppKey = Text(AdsAppKey, property.Value, d.AdsAppKey, AsAppKey, "8 lowercase hexadecimal characters");
+                    // Passed on as written: the ad network names a malformed key in its one line and then
+                    // has no video, so a wrong key means no ads rather than somebody else's key.
+                    adsAppKey = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
                     break;
                 case PrivacyPolicyUrl:
                     privacyPolicyUrl = Text(PrivacyPolicyUrl, property.Value, d.PrivacyPolicyUrl, AsWebAddress, "an absolute http or https address");
                     break;
                 case ConsentRulesApply:
-                    consentRulesApply = Flag(ConsentRulesApply, property.Value, d.ConsentRulesApply);
+                    consentRules = Rules(property.Value, d.ConsentRules);
+                    break;
+                case ReviewUrl:
+                    reviewUrl = Text(ReviewUrl, property.Value, d.ReviewUrl, AsWebAddressOrNone, "an absolute http or https address, or \"\" for none");
                     break;
                 default:
                     _unknown.Add(property.Name);
@@ -58,7 +66,7 @@ internal sealed class SettingsReader(Action<string> warn)
             }
         }
         ReportUnknown();
-        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRulesApply);
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules, reviewUrl);
     }
 
     private WindowSettings ReadWindow(JsonElement value)
@@ -111,6 +119,39 @@ internal sealed class SettingsReader(Action<string> warn)
         return fallback;
     }
 
+    // Files written before the three values held a flag: true asked everyone, false no one, and
+    // they keep doing exactly that.
+    private ConsentRules Rules(JsonElement value, ConsentRules fallback)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.True:
+                return ConsentRules.Always;
+            case JsonValueKind.False:
+                return ConsentRules.Never;
+            case JsonValueKind.String:
+                switch (value.GetString())
+                {
+                    case RulesAuto:
+                        return ConsentRules.Auto;
+                    case RulesAlways:
+                        return ConsentRules.Always;
+                    case RulesNever:
+                        return ConsentRules.Never;
+                }
+                break;
+        }
+        warn($"{SettingsFile.FileName}: {ConsentRulesApply} must be \"{RulesAuto}\", \"{RulesAlways}\" or \"{RulesNever}\", not {Quote(value)}; using \"{RulesText(fallback)}\"");
+        return fallback;
+    }
+
+    public static string RulesText(ConsentRules rules) => rules switch
+    {
+        ConsentRules.Always => RulesAlways,
+        ConsentRules.Never => RulesNever,
+        _ => RulesAuto,
+    };
+
     private void ReportUnknown()
     {
         if (_unknown.Count <= MaxUnknownNamed)
@@ -134,23 +175,13 @@ internal sealed class SettingsReader(Action<string> warn)
         return fallback;
     }
 
-    private static string? AsAppKey(string text)
-    {
-        if (text.Length != AppKeyLength)
-            return null;
-        foreach (char c in text)
-        {
-            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
-                return null;
-        }
-        return text;
-    }
-
     // Kept in its normal form, so whatever opens it later opens exactly this http or https address.
     private static string? AsWebAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? uri.AbsoluteUri
             : null;
+
+    private static string? AsWebAddressOrNone(string text) => text.Length == 0 ? text : AsWebAddress(text);
 
     // A name is stored text like any other: escaped and cut by the one helper.
     private static string QuoteName(string name) => StoredText.Quote(name);

@@ -5,6 +5,7 @@ namespace Tumbledown.Engine.Ui;
 
 /// Presses its UI object while keys or pad controls are held, and releases it when they are let go,
 /// through the same pointer path a touch takes. Losing the window's focus lets go of everything.
+/// With `ClickOnRelease`, letting go clicks it, as a finger lifted over a button does.
 public sealed class HoldToPress : Behaviour, IUpdatable
 {
     private readonly Func<InputState, bool> _held;
@@ -12,6 +13,8 @@ public sealed class HoldToPress : Behaviour, IUpdatable
     private bool _pressed;
 
     public HoldToPress(Func<InputState, bool> held) => _held = held;
+
+    public bool ClickOnRelease { get; init; }
 
     public override void Start() => _ui = UiInput.Of(Runtime);
 
@@ -26,7 +29,7 @@ public sealed class HoldToPress : Behaviour, IUpdatable
         if (held)
             _ui.Press(SceneObject);
         else
-            _ui.Release(SceneObject, click: false);
+            _ui.Release(SceneObject, click: ClickOnRelease);
     }
 
     // Switched off while held: UiInput delivers the release; a key still down presses again once shown.

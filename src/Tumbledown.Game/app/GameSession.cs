@@ -9,6 +9,7 @@ using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
 using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
+using Tumbledown.Services;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.App;
@@ -51,7 +52,11 @@ public sealed class GameSession : IDisposable
 
     private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
 
-    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null)
+    /// `ads`, `links` and `consentRulesApply` stand in for the local ad network, the system's link
+    /// opener (the privacy policy's and the review page's) and the settings' consent rules with the
+    /// system's region (tests).
+    public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null,
+        ILinkOpener? links = null, bool? consentRulesApply = null)
     {
         clock ??= TimeProvider.System;
         Settings settings = SettingsFile.Load(dataFolder);
@@ -63,18 +68,47 @@ public sealed class GameSession : IDisposable
         Task soundsReady = Task.Run(clips.RenderAll);
         var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
         UiInput.Install(runtime);
-        // No ad network is wired yet: unless one is handed in, no video is ever available.
-        runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new NoAdNetwork());
         GamePreferences preferences = GamePreferences.Install(runtime, store);
 
         var art = new GameArt(Sprites);
+        InstallServices(runtime, art, settings, store, dataFolder, clock, ads, links, consentRulesApply);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
         runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
         return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }
 
-    /// The window lost the focus: a run in play pauses.
-    public void OnFocusLost() => Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
+    // The ads, consent, analytics: all local, none of them ever touches the network.
+    private static void InstallServices(GameRuntime runtime, GameArt art, Settings settings, PreferenceStore store, string dataFolder,
+        TimeProvider clock, IAdNetwork? ads, ILinkOpener? links, bool? consentRulesApply)
+    {
+        AdsSettings.Install(runtime, AdsSettings.From(settings));
+        bool rulesApply = consentRulesApply ?? ConsentRegion.Applies(settings.ConsentRules, ConsentRegion.OfSystem());
+        links ??= new SystemLinkOpener();
+        ConsentPackage.Install(runtime, new ConsentPackage(rulesApply, new ConsentStore(store), links));
+        InGameReviewService.Install(runtime, new InGameReviewService(new ReviewState(store), clock, settings.ReviewUrl, links));
+        runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new LocalAdNetwork(runtime, () => RewardedClipBuilder.Build(runtime.Persistent, art)));
+        AnalyticsService.Install(runtime, new AnalyticsService(dataFolder, clock, Guid.NewGuid()));
+    }
+
+    /// Adds the frame-time overlay, kept across loads; `shown` is where F3 starts from.
+    public FPSDisplay AddFrameTimeOverlay(bool shown) =>
+        Runtime.Persistent.CreateObject("FPS Display").AddComponent(new FPSDisplay { Shown = shown });
+
+    /// The window lost the focus: a run in play pauses, and the ads pause with the application.
+    public void OnFocusLost()
+    {
+        Runtime.Active.FindComponent<GamePlayController>()?.OnFocusLost();
+        ForwardApplicationPause(true);
+    }
+
+    /// The window has the focus again: the ads go on (a paused run waits for its resume button).
+    public void OnFocusGained() => ForwardApplicationPause(false);
+
+    private void ForwardApplicationPause(bool paused)
+    {
+        Runtime.Active.FindComponent<AdsScript>()?.OnApplicationPause(paused);
+        Runtime.Active.FindComponent<GamePlayAds>()?.OnApplicationPause(paused);
+    }
 
     /// Closes the store, after a last try to save a result still kept in memory.
     public void Dispose()

@@ -16,4 +16,10 @@ public static class Tags
     public const string Enemy4Platform = "Enemy4Platform";
     public const string Spawner = "spawner";
     public const string MainCamera = "MainCamera";
+
+    // The scenery's chains, far to near: sky and mountains, mid jungle, near jungle, side leaves.
+    public const string Background0 = "BG_0";
+    public const string Background2 = "BG_2";
+    public const string Background1 = "BG_1";
+    public const string Foreground = "FG";
 }

@@ -12,10 +12,10 @@ public sealed class FireworksBurst : Behaviour, IUpdatable
     public const float PeriodSeconds = 0.9f;
 
     /// Canvas units the sparks travel from the centre.
-    public float radius = 130f;
+    internal float radius = 130f;
 
     /// Where in its cycle the burst starts, 0 to 1: bursts side by side go off one after another.
-    public float phase;
+    internal float phase;
 
     private Image[] _sparks = [];
     private float _time;

@@ -27,6 +27,9 @@ public static class PopUpAnimation
     public static TweenHandle PopOut(float baseScale, SceneObject animated, Action completion) =>
         Bounced(baseScale, animated, 0f, completion);
 
+    /// Click feedback: scales `animated` to 1.1, 0.9, 1.1 and back to 1.
+    public static TweenHandle Pulse(SceneObject animated, Action completion) => Bounced(1f, animated, 1f, completion);
+
     private static TweenHandle Bounced(float baseScale, SceneObject animated, float end, Action? completion)
     {
         TweenManager tweens = animated.Scene.Runtime.Tweens;

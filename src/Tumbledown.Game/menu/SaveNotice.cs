@@ -9,7 +9,7 @@ public sealed class SaveNotice : Behaviour
 {
     public const string Text = "Progress will not be saved: the save file cannot be written";
 
-    public SceneObject notice = null!;
+    internal SceneObject notice = null!;
 
     public override void Awake() => notice.SetActive(!GamePreferences.Of(Runtime).KeepsProgress);
 }

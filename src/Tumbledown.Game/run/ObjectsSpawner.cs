@@ -11,7 +11,8 @@ namespace Tumbledown.Run;
 /// Keeps the run going from two fixed pools: lays the platforms out in a column below height 0 at
 /// the start, puts the character above the top one, and whenever the lowest platform reaches this
 /// trigger, stacks every platform that has left the view below the column with a pickup or the snail.
-public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
+/// The power-ups live here too (the other part of this class).
+public sealed partial class ObjectsSpawner : Behaviour, ITriggerEnterHandler
 {
     /// World units between a platform centre and the view's edge.
     public const float EdgeMargin = 0.5f;
@@ -106,6 +107,8 @@ public sealed class ObjectsSpawner : Behaviour, ITriggerEnterHandler
         }
 
         cameraScript = cam.SceneObject.GetRequiredComponent<CameraMovement>();
+        magnetOn = false;
+        FindEnemies();
 
         float edge = cam.ScreenToWorld(new Vector2(Runtime.Screen.Width, Runtime.Screen.Height)).X;
         maxX = edge - EdgeMargin;

@@ -57,6 +57,9 @@ public sealed class Player : Behaviour, IFixedUpdatable
     /// Pickups touched this run (each counts when its flight ends).
     public int PickupsCollected { get; private set; }
 
+    /// Enemy contacts that cost a life this run.
+    public int HitsTaken { get; private set; }
+
     public RunEnding EndedBy { get; private set; }
 
     private readonly Action<Tween> _onFlightUpdate;
@@ -143,6 +146,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
     {
         if (invincibility)
             return;
+        HitsTaken++;
         lifeCount--;
         if (lifeCount > 0)
             audioSource.PlayOneShot(HitClip, 1f);

@@ -4,12 +4,13 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Run;
+using Tumbledown.Services;
 
 namespace Tumbledown.Scenes;
 
-/// The run scene, back to front as the player sees it: the descending camera with the sky and the
-/// triggers that travel with the view, the pools of platforms, pickups and the snail, the six
-/// characters (the spawner places the chosen one), the run screen, the music and the fader.
+/// The run scene, back to front as the player sees it: the descending camera with the triggers that
+/// travel with the view, the scenery, the pools of platforms, pickups and the snail, the six
+/// characters (the spawner places the chosen one), the enemies, the run screen, the music and the fader.
 public static class GamePlayScene
 {
     public const string MusicClip = "Music/gameplay";
@@ -19,11 +20,15 @@ public static class GamePlayScene
 
     public static void Build(Scene scene, GameArt art)
     {
-        SceneObject camera = BuildCamera(scene, art);
-        RunPoolsBuilder.Build(scene, art, camera);
+        SceneObject camera = BuildCamera(scene);
+        SceneryBuilder.Build(scene, art, camera);
+        SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
+        SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);
         RunScreen screen = RunScreenBuilder.Build(scene, art);
+        PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
+        scene.CreateObject("Ads").AddComponent(new GamePlayAds());
         FaderBuilder.Build(scene, art);
 
         for (int i = 0; i < characters.ChildCount; i++)
@@ -35,20 +40,13 @@ public static class GamePlayScene
         }
     }
 
-    private static SceneObject BuildCamera(Scene scene, GameArt art)
+    // The sky is the far scenery's: nothing is drawn with the camera.
+    private static SceneObject BuildCamera(Scene scene)
     {
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
         camera.AddComponent(new Camera { OrthographicSize = RunTuning.ViewHalfHeight });
         camera.AddComponent(new CameraMovement());
-
-        SceneObject sky = scene.CreateObject("Sky", camera);
-        sky.AddComponent(new SpriteRenderer(art["background/sky"])
-        {
-            DrawSize = new Vector2(RunTuning.ViewHalfWidth * 2f, RunTuning.ViewHalfHeight * 2f),
-            SortingLayer = SortingLayer.Background,
-            SortingOrder = -100,
-        });
         return camera;
     }
 

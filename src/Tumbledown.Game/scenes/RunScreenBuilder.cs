@@ -267,6 +267,10 @@ public static class RunScreenBuilder
         (c.magnetButtonReward, c.magnetRewardOn) = RewardSlot(scene, art, group, "Magnet", "ui/powerup_magnet", 1);
         (c.rayButtonReward, c.rayRewardOn) = RewardSlot(scene, art, group, "Ray", "ui/powerup_ray", 2);
         (c.timeButtonReward, c.timeRewardOn) = RewardSlot(scene, art, group, "Time", "ui/powerup_time", 3);
+        Bind(c.heartButtonReward, c.heartVideoReward);
+        Bind(c.magnetButtonReward, c.magnetVideoReward);
+        Bind(c.rayButtonReward, c.rayVideoReward);
+        Bind(c.timeButtonReward, c.timeVideoReward);
         return group;
     }
 

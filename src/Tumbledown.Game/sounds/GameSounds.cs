@@ -15,9 +15,16 @@ public static class GameSounds
     public const string GameOver = "Sounds/game_over";
     public const string PauseGame = "Sounds/pause_game";
     public const string WoodSound = "Sounds/wood_sound";
+    public const string UsePowers = "Sounds/use_powers";
     public const string Fireworks = "Sounds/fireworks";
     public const string UnlockSound = "Sounds/unlock_sound";
     public const string EnemyAppear = "Sounds/enemy_appear";
+    public const string EnemyFalling = "Sounds/enemy_falling";
+    public const string EnemyFlying = "Sounds/enemy_flying";
+    public const string EnemyPincers = "Sounds/enemy_pincers";
+    public const string EnemyWalking = "Sounds/enemy_walking";
+    public const string EnemyCrossing = "Sounds/enemy_crossing";
+    public const string EnemyRising = "Sounds/enemy_rising";
     public const string GameplayMusic = "Music/gameplay";
     public const string MenuMusic = "Music/menu";
 
@@ -31,9 +38,16 @@ public static class GameSounds
         clips.Register(GameOver, () => Synth.Render(EventSounds.GameOver));
         clips.Register(PauseGame, () => Synth.Render(InterfaceSounds.Pause));
         clips.Register(WoodSound, () => Synth.Render(InterfaceSounds.Wood));
+        clips.Register(UsePowers, () => Synth.Render(InterfaceSounds.UsePowers));
         clips.Register(Fireworks, () => Synth.Render(FireworksSound.Burst));
         clips.Register(UnlockSound, () => Synth.Render(InterfaceSounds.Unlock));
         clips.Register(EnemyAppear, () => Synth.Render(EventSounds.EnemyAppear));
+        clips.Register(EnemyFalling, () => Synth.Render(EnemySounds.Falling));
+        clips.Register(EnemyFlying, () => Synth.Render(EnemySounds.Flying));
+        clips.Register(EnemyPincers, () => Synth.Render(EnemySounds.Pincers));
+        clips.Register(EnemyWalking, () => Synth.Render(EnemySounds.Walking));
+        clips.Register(EnemyCrossing, () => Synth.Render(EnemySounds.Crossing));
+        clips.Register(EnemyRising, () => Synth.Render(EnemySounds.Rising));
         clips.Register(GameplayMusic, () => Synth.Render(GameplayMusicLoop.Recipe));
         clips.Register(MenuMusic, () => Synth.Render(MenuMusicLoop.Recipe));
     }

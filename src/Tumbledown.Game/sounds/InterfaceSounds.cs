@@ -71,6 +71,39 @@ internal static class InterfaceSounds
         }),
     ]);
 
+    /// Switching a power-up on: a bright square sweep upwards that jumps a fifth, over a shimmering
+    /// triangle an octave higher.
+    public static readonly EffectSequence UsePowers = new(
+    [
+        new(0, new EffectRecipe
+        {
+            Wave = Waveform.Square,
+            FrequencyHz = 330,
+            Slide = 2.5,
+            Duty = 0.3,
+            DutySweep = 0.8,
+            ArpeggioTime = 0.12,
+            ArpeggioRatio = 1.5,
+            LowPassHz = 5000,
+            Attack = 0.01,
+            Sustain = 0.16,
+            Decay = 0.18,
+            Punch = 0.4,
+        }),
+        new(0.04, new EffectRecipe
+        {
+            Wave = Waveform.Triangle,
+            FrequencyHz = 660,
+            Slide = 2.5,
+            VibratoDepth = 0.4,
+            VibratoHz = 14,
+            Attack = 0.02,
+            Sustain = 0.12,
+            Decay = 0.2,
+            Volume = 0.45,
+        }),
+    ]);
+
     private static readonly EffectRecipe FanfareNote = new()
     {
         Wave = Waveform.Square,

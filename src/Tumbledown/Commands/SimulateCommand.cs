@@ -10,7 +10,10 @@ using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Engine.Drawing;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
+using Tumbledown.Run.Scenery;
 
 namespace Tumbledown.Desktop.Commands;
 
@@ -25,7 +28,24 @@ public static class SimulateCommand
     private const int NotSaved = 3;
 
     /// The command line is read by `SimulateCommandLine`.
-    internal sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot);
+    internal sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot,
+        IReadOnlyList<string> Rewards, IReadOnlyList<string> PowerUps);
+
+    /// The names --rewards and --power-ups take, with the saved reward and the button of each.
+    internal static readonly Dictionary<string, string> RewardKeys = new()
+    {
+        ["heart"] = PreferenceKeys.HeartReward,
+        ["magnet"] = PreferenceKeys.MagnetReward,
+        ["ray"] = PreferenceKeys.RayReward,
+        ["time"] = PreferenceKeys.TimeReward,
+    };
+
+    internal static readonly Dictionary<string, string> PowerUpButtons = new()
+    {
+        ["magnet"] = ObjectNames.MagnetButton,
+        ["ray"] = ObjectNames.RayButton,
+        ["time"] = ObjectNames.TimeButton,
+    };
 
     internal static int Run(Options options, TextWriter stdout)
     {
@@ -55,8 +75,18 @@ public static class SimulateCommand
         using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
         GameRuntime runtime = session.Runtime;
         session.SoundsReady.Wait();
+        foreach (string reward in options.Rewards)
+            session.Preferences.saveRewards(RewardKeys[reward]);
         runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         runtime.Tick(0f); // starts every behaviour before the first step
+
+        // Clicked as the pointer would: a button whose reward is not held does nothing.
+        foreach (string powerUp in options.PowerUps)
+        {
+            SceneObject button = runtime.Active.Find(PowerUpButtons[powerUp])!;
+            session.Ui.Press(button);
+            session.Ui.Release(button);
+        }
 
         SceneObject? held = options.Hold switch
         {
@@ -71,12 +101,19 @@ public static class SimulateCommand
         SceneObject character = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
         Player player = character.GetRequiredComponent<Player>();
         ObjectsSpawner spawner = runtime.Active.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
+        EnemiesController enemies = runtime.Active.FindComponent<EnemiesController>()!;
+        BackGroundSpawner scenery = runtime.Active.FindComponent<BackGroundSpawner>()!;
+        Camera view = camera.GetRequiredComponent<Camera>();
+        long sceneryGapSteps = 0;
 
         long totalSteps = (long)Math.Round(options.Seconds * GameClock.StepsPerSecond);
         var wall = Stopwatch.StartNew();
         // The first simulated second warms up (first plays, first recycling); then allocation is measured.
         while (runtime.Clock.FixedStepCount < GameClock.StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
+        {
             Frame(runtime, bot);
+            sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
+        }
 
         // Measured up to the end of the run; the frame in which it ends (saving, the ghost) is left out.
         long measureFrom = runtime.Clock.FixedStepCount;
@@ -107,6 +144,7 @@ public static class SimulateCommand
             long stepDone = Stopwatch.GetTimestamp();
             if (timedSteps < stepTicks.Length)
                 stepTicks[timedSteps++] = stepDone - botDone;
+            sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
         }
         bool ended = player.IsGameOver();
         long allocated = (ended ? bytesAtFrame : GC.GetAllocatedBytesForCurrentThread()) - bytesBefore;
@@ -147,6 +185,26 @@ public static class SimulateCommand
         json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
         json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
         json.WriteNumber("pickupsCollected", player.PickupsCollected);
+        // Steps after which some scenery chain left part of the view uncovered.
+        json.WriteNumber("sceneryGapSteps", sceneryGapSteps);
+        json.WriteStartArray("powerUps");
+        if (spawner.isMagnetOn())
+            json.WriteStringValue("magnet");
+        if (spawner.isRayOn())
+            json.WriteStringValue("ray");
+        if (spawner.isTimeOn())
+            json.WriteStringValue("time");
+        json.WriteEndArray();
+        json.WriteNumber("hitsTaken", player.HitsTaken);
+        json.WriteStartArray("enemiesEntered");
+        foreach (EnemyEntry entry in enemies.Entries)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("kind", entry.Kind);
+            json.WriteNumber("second", Math.Round(entry.Second, 4));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();

@@ -2,7 +2,8 @@ using System.CommandLine;
 
 namespace Tumbledown.Desktop.Commands;
 
-/// `simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--data-dir DIR]`.
+/// `simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--data-dir DIR]
+/// [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time]`.
 internal sealed class SimulateCommandLine : Command
 {
     // Seconds of game time: a day is more than any run lasts.
@@ -12,6 +13,10 @@ internal sealed class SimulateCommandLine : Command
     private readonly Option<double> _seconds = OptionValues.Seconds("--seconds", "S", "how much game time to run at most", MaxSeconds);
     private readonly Option<string?> _hold = OptionValues.Text("--hold", "left|right|none", "the walking button held throughout (default none)");
     private readonly Option<bool> _autopilot = new("--autopilot") { Description = "let the bot play, through the same on-screen buttons" };
+    private readonly Option<IReadOnlyList<string>?> _rewards =
+        NameList("--rewards", "heart,magnet,ray,time", "store these rewards in the data folder before the run", SimulateCommand.RewardKeys.Keys);
+    private readonly Option<IReadOnlyList<string>?> _powerUps =
+        NameList("--power-ups", "magnet,ray,time", "click these power-up buttons as the run starts", SimulateCommand.PowerUpButtons.Keys);
 
     public SimulateCommandLine(Option<string?> dataDir, TextWriter stdout) : base(SimulateCommand.Name, "run a game with no window or sound and print one JSON object")
     {
@@ -22,10 +27,35 @@ internal sealed class SimulateCommandLine : Command
             if (result.Tokens.Count > 0 && result.Tokens[^1].Value is not ("left" or "right" or "none") and string hold)
                 result.AddError($"--hold must be left, right or none, not '{hold}'");
         });
-        foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot])
+        foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps])
             Options.Add(option);
         SetAction(parsed => SimulateCommand.Run(
-            new SimulateCommand.Options(parsed.GetValue(_seed), parsed.GetValue(_seconds), parsed.GetValue(_hold) ?? "none", parsed.GetValue(dataDir), parsed.GetValue(_autopilot)),
+            new SimulateCommand.Options(parsed.GetValue(_seed), parsed.GetValue(_seconds), parsed.GetValue(_hold) ?? "none", parsed.GetValue(dataDir), parsed.GetValue(_autopilot),
+                parsed.GetValue(_rewards) ?? [], parsed.GetValue(_powerUps) ?? []),
             stdout));
     }
+
+    /// "magnet,ray": names from `allowed`, each once, in the order given.
+    private static Option<IReadOnlyList<string>?> NameList(string name, string helpName, string description, IEnumerable<string> allowed) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = result =>
+        {
+            if (OptionValues.Take(result, name) is not string text)
+                return null;
+            var names = new List<string>();
+            foreach (string item in text.Split(','))
+            {
+                if (!allowed.Contains(item))
+                {
+                    result.AddError($"{name} takes a comma-separated list of {string.Join(", ", allowed)}, not '{text}'");
+                    return null;
+                }
+                if (!names.Contains(item))
+                    names.Add(item);
+            }
+            return names;
+        },
+    };
 }

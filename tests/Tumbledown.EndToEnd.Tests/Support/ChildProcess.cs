@@ -14,12 +14,14 @@ public sealed class ChildProcess : IDisposable
     private readonly List<string> _stdout = [];
     private readonly List<string> _stderr = [];
     private readonly Action<string>? _onStderrLine;
+    private readonly Action<string>? _onStdoutLine;
 
-    private ChildProcess(Process process, string description, Action<string>? onStderrLine)
+    private ChildProcess(Process process, string description, Action<string>? onStderrLine, Action<string>? onStdoutLine)
     {
         _process = process;
         _description = description;
         _onStderrLine = onStderrLine;
+        _onStdoutLine = onStdoutLine;
     }
 
     public bool HasExited => _process.HasExited;
@@ -36,9 +38,11 @@ public sealed class ChildProcess : IDisposable
         }
     }
 
-    /// onStderrLine is called on a thread-pool thread for every line written to stderr.
+    /// onStderrLine and onStdoutLine are called on a thread-pool thread for every line written to
+    /// that stream. Standard input is closed at once unless keepInputOpen (then see SendLineAsync).
     public static ChildProcess Start(string fileName, IEnumerable<string> arguments,
-        IReadOnlyDictionary<string, string> environment, Action<string>? onStderrLine = null)
+        IReadOnlyDictionary<string, string> environment, Action<string>? onStderrLine = null,
+        Action<string>? onStdoutLine = null, bool keepInputOpen = false)
     {
         var info = new ProcessStartInfo(fileName)
         {
@@ -56,14 +60,24 @@ public sealed class ChildProcess : IDisposable
 
         string description = $"`{Path.GetFileName(fileName)} {string.Join(' ', info.ArgumentList)}`";
         var process = new Process { StartInfo = info };
-        var child = new ChildProcess(process, description, onStderrLine);
-        process.OutputDataReceived += (_, e) => child.Add(child._stdout, e.Data, null);
+        var child = new ChildProcess(process, description, onStderrLine, onStdoutLine);
+        process.OutputDataReceived += (_, e) => child.Add(child._stdout, e.Data, child._onStdoutLine);
         process.ErrorDataReceived += (_, e) => child.Add(child._stderr, e.Data, child._onStderrLine);
         process.Start();
-        process.StandardInput.Close();
+        if (!keepInputOpen)
+            process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return child;
+    }
+
+    public string Description => _description;
+
+    /// Writes one line to the process's standard input (opened with keepInputOpen).
+    public async Task SendLineAsync(string line)
+    {
+        await _process.StandardInput.WriteLineAsync(line);
+        await _process.StandardInput.FlushAsync();
     }
 
     /// Waits for the exit; past the timeout the process is killed and the test fails with its stderr.

@@ -4,15 +4,16 @@ namespace Tumbledown.EndToEnd.Support;
 /// window in the test host itself would take the host down.
 public static class GameCommand
 {
-    /// A whole run may take this long before it is killed; one starts in about a second here.
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    /// A run may take this long before it is killed as hung. Only a bound: a loaded machine may take
+    /// many times the few seconds a run takes here, and must still pass.
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
 
     /// No display, no sound driver: enough for `simulate` and `prefs`.
     public static readonly IReadOnlyDictionary<string, string> Headless = new Dictionary<string, string>();
 
     public static ChildProcess Start(IReadOnlyDictionary<string, string> environment, IEnumerable<string> arguments,
-        Action<string>? onStderrLine = null) =>
-        ChildProcess.Start(GameProgram.Host, [GameProgram.AssemblyPath, .. arguments], environment, onStderrLine);
+        Action<string>? onStderrLine = null, Action<string>? onStdoutLine = null, bool keepInputOpen = false) =>
+        ChildProcess.Start(GameProgram.Host, [GameProgram.AssemblyPath, .. arguments], environment, onStderrLine, onStdoutLine, keepInputOpen);
 
     public static async Task<ProcessResult> RunAsync(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {

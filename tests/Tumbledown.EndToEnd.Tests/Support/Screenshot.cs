@@ -21,32 +21,6 @@ public sealed class Screenshot
 
     public int Height { get; }
 
-    /// The picture with what was drawn at `alpha` over the sky taken back to its own colours. The sky
-    /// of a row is read at its two outer columns (it changes only from top to bottom); rows whose
-    /// edges are not sky are left as they are.
-    public Screenshot SeenThrough(double alpha)
-    {
-        byte[] rgb = (byte[])_rgb.Clone();
-        for (int y = 0; y < Height; y++)
-        {
-            Rgb left = At(0, y);
-            Rgb right = At(Width - 1, y);
-            if (!left.IsSky || !right.IsSky)
-                continue;
-            for (int x = 0; x < Width; x++)
-            {
-                int i = (y * Width + x) * 3;
-                rgb[i] = Unblend(rgb[i], (left.R + right.R) / 2.0, alpha);
-                rgb[i + 1] = Unblend(rgb[i + 1], (left.G + right.G) / 2.0, alpha);
-                rgb[i + 2] = Unblend(rgb[i + 2], (left.B + right.B) / 2.0, alpha);
-            }
-        }
-        return new Screenshot(Width, Height, rgb);
-    }
-
-    private static byte Unblend(byte seen, double behind, double alpha) =>
-        (byte)Math.Clamp(Math.Round((seen - (1 - alpha) * behind) / alpha), 0, 255);
-
     public static Screenshot Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");

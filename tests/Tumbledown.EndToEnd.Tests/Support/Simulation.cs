@@ -14,6 +14,17 @@ public sealed class Simulation
             ? value.GetDouble()
             : throw new Xunit.Sdk.XunitException($"simulate printed no number \"{field}\": {_root}");
 
+    public string[] Strings(string field) =>
+        _root.TryGetProperty(field, out JsonElement value) && value.ValueKind == JsonValueKind.Array
+            ? value.EnumerateArray().Select(e => e.GetString() ?? "").ToArray()
+            : throw new Xunit.Sdk.XunitException($"simulate printed no list \"{field}\": {_root}");
+
+    /// The enemy kinds let in, with the second of each entry.
+    public (int Kind, double Second)[] Entries(string field) =>
+        _root.TryGetProperty(field, out JsonElement value) && value.ValueKind == JsonValueKind.Array
+            ? value.EnumerateArray().Select(e => (e.GetProperty("kind").GetInt32(), e.GetProperty("second").GetDouble())).ToArray()
+            : throw new Xunit.Sdk.XunitException($"simulate printed no list \"{field}\": {_root}");
+
     public static async Task<Simulation> RunAsync(params string[] arguments)
     {
         using var data = new TempFolder();

@@ -12,8 +12,9 @@ public sealed class VirtualDisplay : IDisposable
     private const string Screen = "1920x1440x24";
     private const int SigTerm = 15;
 
-    /// Seconds Xvfb gets to open its socket, and to stop after SIGTERM.
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+    /// Seconds Xvfb gets to open its socket (a bound on a hang: a loaded machine is slow to start
+    /// it), and to stop after SIGTERM.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Process? _server;

@@ -7,11 +7,18 @@ namespace Tumbledown.Engine.Tests.Audio;
 
 public sealed class MonoGameSoundDeviceTests
 {
-    // Seconds of real time a test waits at most for a clip to end on the device's own clock.
-    private const double PatienceSeconds = 5;
+    // Seconds of real time a test waits at most for a clip to end on the device's own clock: a bound
+    // on a hang, never the outcome (the device mixes on its own thread, as fast as it is let).
+    private const double PatienceSeconds = 120;
+
+    // Seconds a clip lasts that no stall short of a hang can play out while the beep plays.
+    private const double ToneSeconds = 30;
 
     private static readonly SoundClip Beep = new("Sounds/beep", Synth.SampleRate,
         Synth.Render(new EffectRecipe { Wave = Waveform.Sine, FrequencyHz = 660, Sustain = 0.05, Decay = 0.05 }));
+
+    private static readonly SoundClip Tone = new("Sounds/tone", Synth.SampleRate,
+        Synth.Render(new EffectRecipe { Wave = Waveform.Sine, FrequencyHz = 440, Sustain = ToneSeconds, Decay = 0.05 }));
 
     public static TheoryData<Exception> NoAudio =>
     [
@@ -48,11 +55,15 @@ public sealed class MonoGameSoundDeviceTests
         using ISoundDevice device = MonoGameSoundDevice.Create();
         Assert.False(device.IsSilent);
         device.PrepareClip(Beep);
+        device.PrepareClip(Tone);
 
         Voice shot = device.Play(Beep, 1.5f, loop: false); // above 1: clamped, OpenAL would throw
+        Voice tone = device.Play(Tone, 1f, loop: false);
         Voice loop = device.Play(Beep, -1f, loop: true);
         Assert.True(shot.IsPlaying);
 
+        // The null driver mixes on real time, but a starved mixer catches up in a burst: how long
+        // the beep took on the wall clock says nothing. A long clip started with it must still play.
         var clock = Stopwatch.StartNew();
         while (shot.IsPlaying && clock.Elapsed.TotalSeconds < PatienceSeconds)
         {
@@ -60,8 +71,9 @@ public sealed class MonoGameSoundDeviceTests
             device.Update(0.005f);
         }
 
-        Assert.False(shot.IsPlaying);
-        Assert.True(clock.Elapsed.TotalSeconds >= Beep.DurationSeconds * 0.8, $"ended after {clock.Elapsed.TotalSeconds:F3} s");
+        Assert.False(shot.IsPlaying, $"the beep still plays after {PatienceSeconds} s");
+        Assert.True(tone.IsPlaying, $"a {ToneSeconds} s clip ended with a {Beep.DurationSeconds:F2} s one");
+        tone.Stop();
         Assert.True(loop.IsPlaying);
         loop.Paused = true;
         Assert.True(loop.Paused);

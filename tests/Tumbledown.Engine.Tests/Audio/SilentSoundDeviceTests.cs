@@ -137,16 +137,18 @@ public sealed class SilentSoundDeviceTests
             device.Update(0.05f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = AllocationWindow.Measure(() =>
         {
-            Voice voice = device.Play(HalfSecond, 2f, loop: i % 10 == 0);
-            voice.Volume = float.NaN;
-            if (i % 10 == 0)
-                voice.Stop();
-            device.Update(0.05f);
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                Voice voice = device.Play(HalfSecond, 2f, loop: i % 10 == 0);
+                voice.Volume = float.NaN;
+                if (i % 10 == 0)
+                    voice.Stop();
+                device.Update(0.05f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -79,15 +79,13 @@ public sealed class PhysicsAllocationTests
         RunSteps(800);
         int enters = counter.Enters, triggers = counter.Triggers;
         long library = physics.LibraryAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunSteps(500);
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long ours = AllocationWindow.Measure(() => RunSteps(500), () => physics.LibraryAllocatedBytes);
         long insideAether = physics.LibraryAllocatedBytes - library;
 
         Assert.True(counter.Enters - enters >= 5, "the character kept landing");
         Assert.True(counter.Triggers - triggers >= 5, "the character kept meeting triggers");
         Assert.True(tilted.GetRequiredComponent<Counter>().Triggers > 0, "the turned trigger met bananas");
         Assert.True(insideAether > 0, "Aether's own allocation is counted");
-        Assert.Equal(0, total - insideAether);
+        Assert.Equal(0, ours);
     }
 }

@@ -14,14 +14,28 @@ public sealed class PreferenceStoreSharingTests
         using var folder = new TempFolder();
         using PreferenceStore first = PreferenceStore.Open(folder.Path);
         using PreferenceStore second = PreferenceStore.Open(folder.Path);
-        using var start = new Barrier(2);
+        using var rounds = new Barrier(2);
 
+        // Both stores race for every add, so the write lock changes hands each round and neither
+        // waits longer than the other's one add. Left to run free, one store starves for most of
+        // the other's run (half a second here), which on a slow or loaded disk passes the store's
+        // busy timeout: the outcome would depend on the disk's speed.
         int[] AddAll(PreferenceStore store, int delta)
         {
             var seen = new int[AddsPerStore];
-            start.SignalAndWait();
-            for (int i = 0; i < AddsPerStore; i++)
-                seen[i] = store.AddInt("total", delta, 0);
+            try
+            {
+                for (int i = 0; i < AddsPerStore; i++)
+                {
+                    rounds.SignalAndWait();
+                    seen[i] = store.AddInt("total", delta, 0);
+                }
+            }
+            finally
+            {
+                // A failed add must not leave the other store waiting at the next round.
+                rounds.RemoveParticipant();
+            }
             return seen;
         }
 

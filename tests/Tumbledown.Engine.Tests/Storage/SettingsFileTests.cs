@@ -17,9 +17,10 @@ public sealed class SettingsFileTests
         string written = File.ReadAllText(folder.File("settings.json"));
         Settings second = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(new Settings(new WindowSettings(540, 960, false, true), "85460dcd", "https://example.org/tumbledown/privacy", true), first);
+        Assert.Equal(new Settings(new WindowSettings(540, 960, false, true), "85460dcd", "https://example.org/tumbledown/privacy", ConsentRules.Auto), first);
         Assert.Equal(first, second);
         Assert.Contains("\"adsAppKey\": \"85460dcd\"", written);
+        Assert.Contains("\"consentRulesApply\": \"auto\"", written);
         Assert.Contains("\"width\": 540", written);
         Assert.Empty(log.Warnings);
         Assert.Equal(["settings.json"], folder.FileNames());
@@ -42,7 +43,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(new Settings(new WindowSettings(720, 1280, true, false), "0a1b2c3d", "http://localhost:8080/privacy", false), settings);
+        Assert.Equal(new Settings(new WindowSettings(720, 1280, true, false), "0a1b2c3d", "http://localhost:8080/privacy", ConsentRules.Never), settings);
         Assert.Empty(log.Warnings);
     }
 
@@ -56,19 +57,22 @@ public sealed class SettingsFileTests
         { """{"window": {"height": 199, "vsync": false}}""", "window.height must be", Defaults with { Window = Defaults.Window with { Vsync = false } }, "using 960" },
         { """{"window": {"fullscreen": "yes"}}""", "window.fullscreen must be", Defaults, "using false" },
         { """{"window": {"vsync": 1}}""", "window.vsync must be", Defaults, "using true" },
-        { """{"window": 5, "consentRulesApply": false}""", "window must be", Defaults with { ConsentRulesApply = false }, "using width 540" },
+        { """{"window": 5, "consentRulesApply": false}""", "window must be", Defaults with { ConsentRules = ConsentRules.Never }, "using width 540" },
         { """{"window": {"colour": "red"}}""", "unknown setting \"window.colour\"", Defaults, "ignored" },
-        { """{"adsAppKey": "85460DCD"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
-        { """{"adsAppKey": "8546dcd"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
-        { """{"adsAppKey": "85460dcd\n"}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
-        { """{"adsAppKey": 85460123}""", "adsAppKey must be", Defaults, "using \"85460dcd\"" },
         { """{"privacyPolicyUrl": "ftp://example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "example.org/privacy"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "/privacy.html"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "javascript:alert(1)"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
         { """{"privacyPolicyUrl": "file:///etc/passwd"}""", "privacyPolicyUrl must be", Defaults, "using \"https://example.org/tumbledown/privacy\"" },
-        { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using true" },
+        { """{"consentRulesApply": "false", "adsAppKey": "ffffffff"}""", "consentRulesApply must be", Defaults with { AdsAppKey = "ffffffff" }, "using \"auto\"" },
+        { """{"consentRulesApply": "Always"}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
+        { """{"consentRulesApply": 1}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
         { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
+        { """{"review_url": "ftp://example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "javascript:alert(1)"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "file:///etc/passwd"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "store.example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": 7}""", "review_url must be", Defaults, "using \"\"" },
     };
 
     [Theory]
@@ -86,6 +90,26 @@ public sealed class SettingsFileTests
         Assert.StartsWith("warn settings.json: " + warningStart, warning);
         Assert.Contains(fallback, warning);
         Assert.Equal(json, File.ReadAllText(folder.File("settings.json")));
+    }
+
+    /// The reader leaves the key to the ad network, which names a malformed one and then has no video:
+    /// a wrong key means no ads, never somebody else's key.
+    [Theory]
+    [InlineData("""{"adsAppKey": "ffffffff"}""", "ffffffff")]
+    [InlineData("""{"adsAppKey": "85460DCD"}""", "85460DCD")]
+    [InlineData("""{"adsAppKey": "8546dcd"}""", "8546dcd")]
+    [InlineData("""{"adsAppKey": "85460dcd\n"}""", "85460dcd\n")]
+    [InlineData("""{"adsAppKey": 85460123}""", "85460123")]
+    public void The_application_key_is_passed_on_as_written(string json, string key)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), json);
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(Defaults with { AdsAppKey = key }, settings);
+        Assert.Empty(log.Warnings);
     }
 
     [Theory]
@@ -119,19 +143,41 @@ public sealed class SettingsFileTests
         Assert.Single(log.Warnings);
     }
 
+    /// Older files held true or false: true asked everyone, false no one, and so they still do.
     [Theory]
-    [InlineData("HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
-    [InlineData("http://example.org", "http://example.org/")]
-    [InlineData("https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
-    public void The_privacy_address_is_kept_in_its_normal_form(string written, string kept)
+    [InlineData("\"auto\"", ConsentRules.Auto)]
+    [InlineData("\"always\"", ConsentRules.Always)]
+    [InlineData("\"never\"", ConsentRules.Never)]
+    [InlineData("true", ConsentRules.Always)]
+    [InlineData("false", ConsentRules.Never)]
+    public void Where_consent_is_asked_takes_three_words_and_the_old_flag(string written, ConsentRules kept)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("settings.json"), $$"""{"privacyPolicyUrl": "{{written}}"}""");
+        File.WriteAllText(folder.File("settings.json"), $$"""{"consentRulesApply": {{written}}}""");
         using var log = new LogCapture();
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(kept, settings.PrivacyPolicyUrl);
+        Assert.Equal(kept, settings.ConsentRules);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("privacyPolicyUrl", "HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
+    [InlineData("privacyPolicyUrl", "http://example.org", "http://example.org/")]
+    [InlineData("privacyPolicyUrl", "https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
+    [InlineData("review_url", "HTTPS://Store.Example.ORG/Tumbledown Review", "https://store.example.org/Tumbledown%20Review")]
+    [InlineData("review_url", "http://example.org", "http://example.org/")]
+    [InlineData("review_url", "", "")] // no review page
+    public void A_web_address_is_kept_in_its_normal_form(string name, string written, string kept)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $$"""{"{{name}}": "{{written}}"}""");
+        using var log = new LogCapture();
+
+        Settings settings = SettingsFile.Load(folder.Path);
+
+        Assert.Equal(kept, name == "review_url" ? settings.ReviewUrl : settings.PrivacyPolicyUrl);
         Assert.Empty(log.Warnings);
     }
 
@@ -156,7 +202,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(Defaults with { ConsentRulesApply = false, Window = Defaults.Window with { Width = 600 } }, settings);
+        Assert.Equal(Defaults with { ConsentRules = ConsentRules.Never, Window = Defaults.Window with { Width = 600 } }, settings);
         int unknown = topLevel + inWindow;
         if (unknown <= 20)
         {
@@ -185,7 +231,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(read ? Defaults with { ConsentRulesApply = false } : Defaults, settings);
+        Assert.Equal(read ? Defaults with { ConsentRules = ConsentRules.Never } : Defaults, settings);
         if (read)
             Assert.Empty(log.Warnings);
         else
@@ -234,7 +280,7 @@ public sealed class SettingsFileTests
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(Defaults with { ConsentRulesApply = false }, settings);
+        Assert.Equal(Defaults with { ConsentRules = ConsentRules.Never }, settings);
         Assert.Empty(log.Warnings);
     }
 

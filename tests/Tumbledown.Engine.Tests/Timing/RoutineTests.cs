@@ -139,9 +139,7 @@ public sealed class RoutineTests
         host.StartRoutine(Forever());
         runtime.RunFrames(100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runtime.RunFrames(500);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationWindow.Measure(() => runtime.RunFrames(500));
 
         Assert.Equal(0, allocated);
 

@@ -76,9 +76,7 @@ public sealed class TweenAllocationTests
         world.Frames(200);
         int legs = traffic.Legs, pops = traffic.Pops;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(2000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationWindow.Measure(() => world.Frames(2000));
 
         Assert.Equal(0, allocated);
         Assert.True(traffic.Legs - legs > 1000, "the pickups kept flying");

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
@@ -189,6 +190,38 @@ public sealed class PointerTests
         Assert.Equal(["Right.pressed", "Right.released", "Right.pressed", "Right.released", "Right.clicked"], log);
         Assert.Equal(1, clicks);
         Assert.Same(ui, UiInput.Of(runtime));
+    }
+
+    /// A key held presses its button for as long as it is down; letting go releases it, and clicks
+    /// it only for a button set to click on release (a power-up), not for a walking button.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_held_key_presses_its_button_and_letting_go_clicks_it_only_when_asked(bool clickOnRelease)
+    {
+        var log = new List<string>();
+        var (runtime, _) = Runtime(s =>
+        {
+            SceneObject magnet = UiFixture.Box(s, UiFixture.Canvas(s), "Magnet", new(400f, 100f), new(140f, 140f));
+            magnet.AddComponent(new Recorder(log));
+            magnet.AddComponent(new HoldToPress(static input => input.IsKeyDown(Keys.D1))
+            {
+                ClickOnRelease = clickOnRelease,
+            });
+        });
+        var down = new KeyboardState(Keys.D1);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            runtime.Input.Set(down, default, null, false);
+            runtime.Tick(TestRuntime.Frame);
+        }
+        Assert.Equal(["Magnet.pressed"], log);
+        runtime.Input.Set(default, default, null, false);
+        runtime.Tick(TestRuntime.Frame);
+        runtime.Tick(TestRuntime.Frame);
+
+        Assert.Equal(clickOnRelease ? ["Magnet.pressed", "Magnet.released", "Magnet.clicked"] : ["Magnet.pressed", "Magnet.released"], log);
     }
 
     [Fact]

@@ -18,9 +18,16 @@ public sealed class GameSoundsTests(RenderedGameSounds sounds) : IClassFixture<R
         { GameSounds.GameOver, 0.8, 1.2, -3.1 },
         { GameSounds.PauseGame, 0.04, 0.3, -9 },
         { GameSounds.WoodSound, 0.03, 0.25, -3.1 },
+        { GameSounds.UsePowers, 0.25, 0.6, -3.1 },
         { GameSounds.Fireworks, 0.7, 1.2, -3.1 },
         { GameSounds.UnlockSound, 0.6, 1.0, -3.1 },
         { GameSounds.EnemyAppear, 0.2, 0.6, -3.1 },
+        { GameSounds.EnemyFalling, 0.6, 1.0, -3.1 },
+        { GameSounds.EnemyFlying, 0.3, 0.6, -5 },
+        { GameSounds.EnemyPincers, 0.4, 0.8, -3.1 },
+        { GameSounds.EnemyWalking, 0.6, 1.0, -5 },
+        { GameSounds.EnemyCrossing, 0.5, 0.8, -6.5 },
+        { GameSounds.EnemyRising, 0.5, 0.9, -3.1 },
         { GameSounds.GameplayMusic, 20, 40, MusicPeakDbfs - 0.1 },
         { GameSounds.MenuMusic, 20, 40, MusicPeakDbfs - 0.1 },
     };
@@ -93,6 +100,7 @@ public sealed class GameSoundsTests(RenderedGameSounds sounds) : IClassFixture<R
         { GameSounds.PlayerHit, 0.01, 0.2, false },
         { GameSounds.GameOver, 0.05, 0.7, false },
         { GameSounds.UnlockSound, 0.01, 0.4, true },
+        { GameSounds.EnemyFalling, 0.1, 0.5, false },   // a bomb's whistle falls
     };
 
     [Theory]

@@ -44,9 +44,6 @@ public sealed class SceneRenderer : IDisposable
 
     public SpriteAtlas Atlas { get; }
 
-    /// Drawn after the behaviours' overlay records (the host's frame-time readout).
-    public Action<Overlay>? HostOverlay { get; set; }
-
     /// Sprites the world pass drew in the last frame, after culling.
     public int LastWorldSpriteCount => _world.DrawnCount;
 
@@ -70,7 +67,6 @@ public sealed class SceneRenderer : IDisposable
             _world.Draw(_batch, _runtime, camera, _runtime.Clock.Interpolation);
         _ui.Draw(_batch, _runtime);
         _overlay.Record(_runtime);
-        HostOverlay?.Invoke(_overlay);
         _overlayPass.Draw(_batch, _overlay);
 
         _device.SetRenderTarget(null);

@@ -19,7 +19,7 @@ namespace Tumbledown.Run.Screen;
 /// The run screen: life icons, banana count, pause and resume, the sound switch, and the end of a
 /// run (the ghost, the game-over panel and the ways out). Objects and labels are set by the scene
 /// builder; `Player` finds this behaviour by its object's name and reports lives and bananas here.
-public sealed class GamePlayController : Behaviour
+public sealed partial class GamePlayController : Behaviour
 {
     /// Power-up buttons: lit when their reward is held, 70/255 grey when not.
     public static readonly Color Lit = new(1f, 1f, 1f, 1f);
@@ -61,7 +61,7 @@ public sealed class GamePlayController : Behaviour
     internal SceneObject soundButton = null!;
 
     /// On the game-over panel: shown while the run's result waits to be saved.
-    public SceneObject saveFailedText = null!;
+    internal SceneObject saveFailedText = null!;
 
     public Player player = null!;
     public ActivePlayer activeP = null!;
@@ -269,9 +269,6 @@ public sealed class GamePlayController : Behaviour
     private void RegisterEvents() => _ads.RewardedVideoAdRewarded += _onRewarded;
 
     private void UnRegisterEvents() => _ads.RewardedVideoAdRewarded -= _onRewarded;
-
-    // Rewarded videos are not offered yet: the network in use never has one, so this never runs.
-    private void RewardedVideoAdRewardedEvent(string placement) => _ = placement;
 
     // ---- helpers ----
 

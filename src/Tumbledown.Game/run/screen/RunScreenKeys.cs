@@ -16,6 +16,8 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
     public void Update()
     {
         InputState input = Runtime.Input;
+        if (_controller.IsVideoShowing)
+            return;
         if (_controller.IsOver)
         {
             // Once: a second press during the fade would start a second one.

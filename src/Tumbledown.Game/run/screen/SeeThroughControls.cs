@@ -21,10 +21,10 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
     ];
 
     /// Faded while keys are in use, and when something passes behind.
-    public SceneObject[] playControls = [];
+    internal SceneObject[] playControls = [];
 
     /// Faded only when something passes behind (the corner buttons).
-    public SceneObject[] otherControls = [];
+    internal SceneObject[] otherControls = [];
 
     private SceneObject[] _controls = [];
     private GroupAlpha[] _fades = [];
