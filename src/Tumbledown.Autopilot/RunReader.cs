@@ -2,6 +2,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
 
 namespace Tumbledown.Autopilot;
 
@@ -12,7 +13,7 @@ internal sealed class RunReader
     /// World units from the camera beyond which pickups are not looked at.
     private const float PickupRange = 8f;
 
-    /// The snail's bit in the set of pickups and hazards in play (after every pickup's).
+    /// The snail's bit in the set of pickups and hazards in play (after every pickup's; the enemies' follow).
     private const int SnailBit = RunView.PickupCapacity;
 
     private readonly SceneObject _camera;
@@ -20,6 +21,7 @@ internal sealed class RunReader
     private readonly RigidBody _body;
     private readonly Player _player;
     private readonly SceneObject _snail;
+    private readonly SceneObject[] _enemies; // not steered round, but a plan is made afresh when one comes or goes
     private readonly (SceneObject Platform, MovePlatformLeftRight? Mover)[] _platforms;
     private readonly SceneObject[] _pickups;
     private readonly PickupKind[] _pickupKinds;
@@ -45,6 +47,9 @@ internal sealed class RunReader
         // The spawner's own list in the scene's order; the pool it stacks from is shuffled.
         _platforms = Array.ConvertAll(spawner.platforms2, p => (p, p.GetComponent<MovePlatformLeftRight>()));
         _snail = spawner.snail;
+        _enemies = scene.FindComponent<EnemiesController>() is { } c
+            ? [c.enemy1Script.SceneObject, c.enemy2Script.SceneObject, c.enemy3Script.SceneObject, c.enemy4Script.SceneObject, c.enemy5Script.SceneObject, c.enemy6Script.SceneObject]
+            : [];
 
         // Kind by kind, in the pool's order.
         var pickups = new List<SceneObject>();
@@ -123,6 +128,11 @@ internal sealed class RunReader
             othersInPlay |= 1ul << SnailBit;
             view.SnailX = _snail.Position.X;
             view.SnailY = _snail.Position.Y + DropTuning.SnailOffset;
+        }
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            if (InPlay(_enemies[i]))
+                othersInPlay |= 1ul << (SnailBit + 1 + i);
         }
         NoteInPlay(view, platformsInPlay, othersInPlay);
     }
