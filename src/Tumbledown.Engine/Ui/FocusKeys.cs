@@ -32,13 +32,8 @@ internal sealed class FocusKeys
         return stick;
     }
 
-    /// Whether a press key is down; Space only when the scope leaves it to the focus. Alt+Enter is
-    /// the window's full-screen switch.
-    public static bool ActivateHeld(InputState input, bool withSpace) =>
-        (input.IsKeyDown(Keys.Enter) && !input.IsKeyDown(Keys.LeftAlt) && !input.IsKeyDown(Keys.RightAlt))
-        || (withSpace && input.IsKeyDown(Keys.Space))
-        || input.IsPadDown(Buttons.A);
-
+    /// A press key went down; Space only when the scope leaves it to the focus. Alt+Enter is the
+    /// window's full-screen switch.
     public static bool ActivatePressed(InputState input, bool withSpace) =>
         (input.WasKeyPressed(Keys.Enter) && !input.IsKeyDown(Keys.LeftAlt) && !input.IsKeyDown(Keys.RightAlt))
         || (withSpace && input.WasKeyPressed(Keys.Space))

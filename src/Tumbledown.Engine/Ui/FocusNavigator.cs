@@ -8,9 +8,9 @@ namespace Tumbledown.Engine.Ui;
 
 /// Keys and a pad on the UI. Each frame, after the pointer's events: finds the topmost open
 /// `FocusScope` (the last drawn), keeps one of its controls focused (its default when it opens, the
-/// remembered one when a scope above it closes), moves the focus in reading order, presses the
-/// focused control while Enter, Space or the pad's A is held and clicks it when let go (the
-/// pointer's own path), and runs the scope's back rule. The focus ring is shown from a key or pad
+/// remembered one when a scope above it closes), moves the focus in reading order, clicks the
+/// focused control on Enter, Space or the pad's A (a press and release through the pointer's own
+/// path), and runs the scope's back rule. The focus ring is shown from a key or pad
 /// press to the next pointer move (`InputState.KeysInUse`); the first move key then only shows it.
 /// Headless: the drawing side reads `RingShown`, `Focused` and the ring's measures.
 public sealed class FocusNavigator : IFrameSystem
@@ -32,7 +32,6 @@ public sealed class FocusNavigator : IFrameSystem
     private readonly ReadingOrder _order = new();
     private FocusScope? _scope;
     private SceneObject? _focused;
-    private SceneObject? _held;
     private bool _ringWasShown;
     private float _breathTime;
 
@@ -92,7 +91,6 @@ public sealed class FocusNavigator : IFrameSystem
         FocusScope? top = Topmost();
         if (top != _scope)
         {
-            LetGo();
             if (_scope is not null)
                 _scope.Remembered = _focused;
             _scope = top;
@@ -119,43 +117,33 @@ public sealed class FocusNavigator : IFrameSystem
             }
         }
         if (_focused is null)
-            SetFocus(Usable(scope.Remembered, scope) ?? Usable(scope.DefaultControl, scope));
+            SetFocus(Usable(scope.Remembered, scope) ?? Usable(scope.DefaultControl, scope) ?? FirstUsable(scope.DefaultControls, scope));
         if (input.PointerPressedThisFrame && _ui.PointerTarget is { } pointed && IsUsable(pointed, scope))
             SetFocus(pointed);
 
         if (_keys.Move(input) is { } move && !Handled(move) && (_ringWasShown || _focused is null))
             MoveFocus(scope, move);
-        bool space = !scope.KeepsSpace;
-        if (FocusKeys.ActivatePressed(input, space) && _focused is { } pressed && !Handled(FocusKey.Activate))
+        if (FocusKeys.ActivatePressed(input, !scope.KeepsSpace) && _focused is { } pressed && !Handled(FocusKey.Activate))
+            Click(pressed);
+        if (FocusKeys.BackPressed(input) && !Handled(FocusKey.Back) && scope.BackControl is { } back)
         {
-            LetGo();
-            _held = pressed;
-            _ui.Press(pressed);
+            if (back.ActiveInHierarchy && !back.IsDestroyed)
+                Click(back);
         }
-        else if (_held is { } held && !FocusKeys.ActivateHeld(input, space))
+        else if (FocusKeys.BackPressed(input) && scope.BackControl is null && !Handled(FocusKey.Back))
         {
-            _held = null;
-            if (held.ActiveInHierarchy && !held.IsDestroyed)
-                _ui.Release(held, click: held == _focused);
+            scope.BackAction?.Invoke();
         }
-        if (FocusKeys.BackPressed(input) && !Handled(FocusKey.Back))
-            Back(scope);
 
         _breathTime = (_breathTime + runtime.Clock.RealDeltaTime) % BreathSeconds;
         RingShown = _ringWasShown = input.KeysInUse && _focused is not null;
     }
 
-    private void Back(FocusScope scope)
+    // As a pointer's press and release over it: the same events, feedback and rules as a click.
+    private void Click(SceneObject control)
     {
-        if (scope.BackControl is { } control)
-        {
-            if (!control.ActiveInHierarchy || control.IsDestroyed)
-                return;
-            _ui.Press(control);
-            _ui.Release(control, click: true);
-            return;
-        }
-        scope.BackAction?.Invoke();
+        _ui.Press(control);
+        _ui.Release(control, click: true);
     }
 
     private bool Handled(FocusKey key)
@@ -208,20 +196,18 @@ public sealed class FocusNavigator : IFrameSystem
     {
         if (control == _focused)
             return;
-        LetGo();
         _focused = control;
         _breathTime = 0f;
     }
 
-    // A press moved off its control (a new focus, a new scope) ends with no click, as a pointer
-    // dragged away does.
-    private void LetGo()
+    private static SceneObject? FirstUsable(SceneObject[] controls, FocusScope scope)
     {
-        if (_held is not { } held)
-            return;
-        _held = null;
-        if (held.ActiveInHierarchy && !held.IsDestroyed)
-            _ui.Release(held, click: false);
+        foreach (SceneObject control in controls)
+        {
+            if (IsUsable(control, scope))
+                return control;
+        }
+        return null;
     }
 
     private static SceneObject? Usable(SceneObject? control, FocusScope scope) =>

@@ -10,6 +10,9 @@ public sealed class FocusScope : Component
     /// Focused when the scope opens (or as soon as it is shown, while the scope pops in).
     public SceneObject? DefaultControl { get; set; }
 
+    /// Tried in order when `DefaultControl` is not shown (a box whose main control comes later).
+    public SceneObject[] DefaultControls { get; set; } = [];
+
     /// Clicked, as the pointer would, by the back key; it does nothing while the control is hidden.
     public SceneObject? BackControl { get; set; }
 

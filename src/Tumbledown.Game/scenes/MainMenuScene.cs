@@ -53,6 +53,7 @@ public static class MainMenuScene
         SceneObject play = AnimatedButton(scene, art, canvas, "Play Button", "ui/play", Bottom, new Vector2(0f, PlayY), new Vector2(PlaySize));
         SceneObject moreGames = SmallButton(scene, art, canvas, "More Games Button", "ui/more_games", "More games", -1);
         SceneObject leaderboard = SmallButton(scene, art, canvas, "Leaderboard Button", "ui/leaderboard", "Leaderboard", 1);
+        SceneObject gifts = MenuRewardsBuilder.Button(scene, art, canvas);
 
         (SelectLevel levels, _) = MenuLevelListBuilder.Build(scene, art, canvas);
         (SelectPlayer players, _) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
@@ -65,6 +66,7 @@ public static class MainMenuScene
         Message leaderboardSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Leaderboard Message", "Leaderboard",
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
+        MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
         (ExitPanel exit, _) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
         MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
 

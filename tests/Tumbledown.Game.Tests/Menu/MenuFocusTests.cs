@@ -36,7 +36,7 @@ public sealed class MenuFocusTests
     [InlineData("", null, "")]                                              // nothing focused is shown yet
     [InlineData("Tab", "Play Button", "")]                                  // the first key shows the ring on Play
     [InlineData("Tab Tab", "More Games Button", "")]
-    [InlineData("Tab ShiftTab", "Settings Button", "")]
+    [InlineData("Tab ShiftTab", "Rewards Button", "")]                     // the gifts, left of Play
     [InlineData("Tab Up", "Sound Button", "")]
     [InlineData("Tab Up Right Enter wait", "OK Button", "Settings Box")]
     [InlineData("Tab Up Right Enter wait Escape wait", "Settings Button", "")] // back where it was opened
@@ -55,7 +55,7 @@ public sealed class MenuFocusTests
     [InlineData("Escape wait Enter wait", "Play Button", "")]
     public void key_sequences_focus_and_open(string keys, string? focused, string open)
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
         Play(menu, keys);
 
         FocusNavigator focus = menu.Session.Focus;
@@ -73,7 +73,7 @@ public sealed class MenuFocusTests
     [InlineData("Escape wait Right Enter")]
     public void the_exit_prompt_quits_by_the_back_key_again_or_its_quit_control(string keys)
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
         Play(menu, keys);
         Assert.True(menu.Runtime.QuitRequested);
     }
@@ -94,7 +94,7 @@ public sealed class MenuFocusTests
     [MemberData(nameof(Screens))]
     public void tab_and_the_arrows_each_reach_every_shown_control(string open, string scope)
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
         Play(menu, open);
         Play(menu, "Tab"); // shows the ring
         FocusScope top = menu.Session.Focus.Scope!;
@@ -136,7 +136,11 @@ public sealed class MenuFocusTests
     [Fact]
     public void a_pad_alone_goes_from_the_menu_through_both_lists_into_a_run_and_back_from_the_game_over_panel()
     {
-        using var menu = new MenuFixture(session => session.Store.SetInt(PreferenceKeys.TotalScore, 60));
+        using var menu = new MenuFixture(session =>
+        {
+            MenuFixture.GiftClaimedToday(session);
+            session.Store.SetInt(PreferenceKeys.TotalScore, 60);
+        });
         void Press(Buttons button, double seconds = 1.0)
         {
             menu.Runtime.Input.Set(default, Pad(button), null, false);
