@@ -64,7 +64,7 @@ public static class RunScreenBuilder
     // The question before leaving a run: its line and its two answers, from the panel's middle.
     private static readonly Vector2 LeaveLineAt = new(0f, 40f);
     private static readonly Vector2 LeaveLineSize = new(700f, 70f);
-    private const float LeaveLineFont = 42f;
+    private const float LeaveLineFont = 40f;
     private static readonly Vector2 LeaveButtonSize = new(280f, 140f);
     private const float LeaveButtonX = 160f;
     private const float LeaveButtonY = -90f;
