@@ -4,7 +4,7 @@ using Tumbledown.Desktop.Commands;
 
 namespace Tumbledown.Desktop;
 
-/// The program's command line: the windowed game, or the `simulate` and `prefs` commands. A command
+/// The program's command line: the windowed game, or the `simulate`, `prefs` and `calendar` commands. A command
 /// line it cannot act on gets one line on stderr, naming the command, and exit code 2; `--help`
 /// (or `-h`) works on every command and exits 0.
 public static class TumbledownCommandLine
@@ -21,6 +21,7 @@ public static class TumbledownCommandLine
         root.SetAction(parsed => WindowedGame.Run(window.Read(parsed)));
         root.Subcommands.Add(new SimulateCommandLine(dataDir, stdout));
         root.Subcommands.Add(new PrefsCommandLine(dataDir, stdout, stderr));
+        root.Subcommands.Add(new CalendarCommandLine(dataDir, stdout, stderr));
 
         // Words are taken as typed: no "@file" expanded into more words, no "[directive]".
         root.Directives.Clear();

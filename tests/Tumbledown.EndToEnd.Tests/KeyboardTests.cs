@@ -97,6 +97,7 @@ public sealed class KeyboardTests(VirtualDisplay display)
     /// Enter on Play, on level 1 and on the hero's Play, each given its animation's time.
     private async Task<ScriptedGame> StartRunAsync(TempFolder data)
     {
+        StoredPreferences.GiftClaimedToday(data.Path);
         ScriptedGame game = await ScriptedGame.StartAsync(display, data, "--seed", "1");
         try
         {

@@ -35,6 +35,7 @@ public sealed class MenuToRunTests(VirtualDisplay display)
     {
         IReadOnlyList<CanvasPoint> presses = MenuPresses.ToRun(slot, locked: slot > 0);
         using var data = new TempFolder();
+        StoredPreferences.GiftClaimedToday(data.Path);
         if (bananas > 0)
             StoredPreferences.SetInt(data.Path, TotalScoreKey, bananas);
 

@@ -31,6 +31,7 @@ public sealed class VideoRewardTests(VirtualDisplay display)
     public async Task Watching_the_heart_video_to_the_end_stores_the_heart_and_the_next_run_has_three()
     {
         using var data = new TempFolder();
+        StoredPreferences.GiftClaimedToday(data.Path);
         Screenshot firstRun, panel, clip, nextRun;
         string story;
         using (ScriptedGame game = await ScriptedGame.StartAsync(display, data, "--seed", "1"))

@@ -17,6 +17,7 @@ public sealed class WindowTests(VirtualDisplay display)
     public async Task A_screenshot_shows_the_menu_in_portrait(string? size, int width, int height)
     {
         using var data = new TempFolder();
+        StoredPreferences.GiftClaimedToday(data.Path);
         string png = data.File("frame.png");
         List<string> arguments = ["--data-dir", data.Path, "--screenshot", png, "--after-frames", "60"];
         if (size is not null)

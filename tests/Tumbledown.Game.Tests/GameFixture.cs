@@ -15,9 +15,18 @@ internal abstract class GameFixture : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
 
-    protected GameFixture() => Directory.CreateDirectory(Folder);
+    // folder: a data folder the test keeps across fixtures (games launched one after another); it
+    // is left in place. Otherwise a fresh one, deleted at the end.
+    protected GameFixture(string? folder = null)
+    {
+        _keepFolder = folder is not null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
 
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+    private readonly bool _keepFolder;
+
+    public string Folder { get; }
 
     public GameRuntime Runtime { get; private set; } = null!;
 
@@ -30,9 +39,10 @@ internal abstract class GameFixture : IDisposable
     }
 
     /// The whole game's wiring on this folder.
-    protected GameSession OpenSession(ISoundDevice sound, int seed, IAdNetwork? ads = null, ILinkOpener? links = null, bool? consentRulesApply = null)
+    protected GameSession OpenSession(ISoundDevice sound, int seed, IAdNetwork? ads = null, ILinkOpener? links = null, bool? consentRulesApply = null,
+        TimeProvider? clock = null)
     {
-        GameSession session = Own(GameSession.Open(Folder, seed, sound, ads: ads, links: links ?? new RecordingLinkOpener(), consentRulesApply: consentRulesApply ?? false));
+        GameSession session = Own(GameSession.Open(Folder, seed, sound, clock, ads, links ?? new RecordingLinkOpener(), consentRulesApply ?? false));
         Runtime = session.Runtime;
         return session;
     }
@@ -52,6 +62,8 @@ internal abstract class GameFixture : IDisposable
             _owned[i].Dispose();
         // Pooled connections would keep the files open.
         SqliteConnection.ClearAllPools();
+        if (_keepFolder)
+            return;
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -106,6 +106,7 @@ public static class SettingsFile
             writer.WriteString(SettingsReader.AdsAppKey, d.AdsAppKey);
             writer.WriteString(SettingsReader.PrivacyPolicyUrl, d.PrivacyPolicyUrl);
             writer.WriteString(SettingsReader.ConsentRulesApply, SettingsReader.RulesText(d.ConsentRules));
+            writer.WriteString(SettingsReader.ReviewUrl, d.ReviewUrl);
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');

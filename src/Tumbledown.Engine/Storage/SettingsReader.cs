@@ -15,6 +15,7 @@ internal sealed class SettingsReader(Action<string> warn)
     public const string AdsAppKey = "adsAppKey";
     public const string PrivacyPolicyUrl = "privacyPolicyUrl";
     public const string ConsentRulesApply = "consentRulesApply";
+    public const string ReviewUrl = "review_url";
     public const string RulesAuto = "auto";
     public const string RulesAlways = "always";
     public const string RulesNever = "never";
@@ -37,6 +38,7 @@ internal sealed class SettingsReader(Action<string> warn)
         string adsAppKey = d.AdsAppKey;
         string privacyPolicyUrl = d.PrivacyPolicyUrl;
         ConsentRules consentRules = d.ConsentRules;
+        string reviewUrl = d.ReviewUrl;
         foreach (JsonProperty property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -55,13 +57,16 @@ internal sealed class SettingsReader(Action<string> warn)
                 case ConsentRulesApply:
                     consentRules = Rules(property.Value, d.ConsentRules);
                     break;
+                case ReviewUrl:
+                    reviewUrl = Text(ReviewUrl, property.Value, d.ReviewUrl, AsWebAddressOrNone, "an absolute http or https address, or \"\" for none");
+                    break;
                 default:
                     _unknown.Add(property.Name);
                     break;
             }
         }
         ReportUnknown();
-        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules);
+        return new Settings(window, adsAppKey, privacyPolicyUrl, consentRules, reviewUrl);
     }
 
     private WindowSettings ReadWindow(JsonElement value)
@@ -175,6 +180,8 @@ internal sealed class SettingsReader(Action<string> warn)
         Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? uri.AbsoluteUri
             : null;
+
+    private static string? AsWebAddressOrNone(string text) => text.Length == 0 ? text : AsWebAddress(text);
 
     // A name is stored text like any other: escaped and cut by the one helper.
     private static string QuoteName(string name) => StoredText.Quote(name);

@@ -53,7 +53,8 @@ public sealed class GameSession : IDisposable
     private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
 
     /// `ads`, `links` and `consentRulesApply` stand in for the local ad network, the system's link
-    /// opener and the settings' consent rules with the system's region (tests).
+    /// opener (the privacy policy's and the review page's) and the settings' consent rules with the
+    /// system's region (tests).
     public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null,
         ILinkOpener? links = null, bool? consentRulesApply = null)
     {
@@ -82,7 +83,9 @@ public sealed class GameSession : IDisposable
     {
         AdsSettings.Install(runtime, AdsSettings.From(settings));
         bool rulesApply = consentRulesApply ?? ConsentRegion.Applies(settings.ConsentRules, ConsentRegion.OfSystem());
-        ConsentPackage.Install(runtime, new ConsentPackage(rulesApply, new ConsentStore(store), links ?? new SystemLinkOpener()));
+        links ??= new SystemLinkOpener();
+        ConsentPackage.Install(runtime, new ConsentPackage(rulesApply, new ConsentStore(store), links));
+        InGameReviewService.Install(runtime, new InGameReviewService(new ReviewState(store), clock, settings.ReviewUrl, links));
         runtime.Persistent.GetService<IAdNetwork>(_ => ads ?? new LocalAdNetwork(runtime, () => RewardedClipBuilder.Build(runtime.Persistent, art)));
         AnalyticsService.Install(runtime, new AnalyticsService(dataFolder, clock, Guid.NewGuid()));
     }

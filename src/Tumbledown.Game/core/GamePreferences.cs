@@ -152,7 +152,7 @@ public sealed class GamePreferences
     public void firstDay()
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
-        string pattern = format.ShortDatePattern + " " + format.LongTimePattern;
+        string pattern = GeneralDateTime(format);
         if (_unsaved.Holds(PreferenceKeys.FirstDay) || Store.HasKey(PreferenceKeys.FirstDay))
         {
             string? unset = MinimumDateText(pattern, format);
@@ -162,6 +162,24 @@ public sealed class GamePreferences
         // Kept like every other write: the store commits each one anyway.
         SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
     }
+
+    /// The stored calendar start as it was written, or null before the calendar has started.
+    public string? getFirstDay() =>
+        _unsaved.Holds(PreferenceKeys.FirstDay) || Store.HasKey(PreferenceKeys.FirstDay) ? GetText(PreferenceKeys.FirstDay, "") : null;
+
+    /// Starts the calendar again from now, in the same form as firstDay: for a stored start that
+    /// cannot be read back. The claimed days are kept.
+    public void restartFirstDay()
+    {
+        DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
+        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(GeneralDateTime(format), format));
+    }
+
+    /// The culture's general date-and-time form: the short date, a space, the long time.
+    public static string GeneralDateTime(DateTimeFormatInfo format) => format.ShortDatePattern + " " + format.LongTimePattern;
+
+    /// Launches of the game so far, this one included, as the platform counts them.
+    public int LaunchCount => Store.LaunchCount;
 
     public void saveMaxDaysReward(int maxDays)
     {

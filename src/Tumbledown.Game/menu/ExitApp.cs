@@ -9,6 +9,10 @@ public sealed class ExitApp : Behaviour, IUpdatable
 {
     internal SceneObject panel = null!;
 
+    /// Asked in order before the prompt opens (panels that the back key closes); the first that
+    /// returns true has taken the key.
+    internal Func<bool>[] backFirst = [];
+
     public static bool HasBackKey(PlatformKind platform) => platform is PlatformKind.Desktop or PlatformKind.Android;
 
     public void Update()
@@ -18,7 +22,17 @@ public sealed class ExitApp : Behaviour, IUpdatable
         // Quitting closes the window as its own close button does; the store is saved on every write.
         if (panel.ActiveInHierarchy)
             Runtime.Quit();
-        else
+        else if (!TakenFirst())
             panel.SetActive(true);
+    }
+
+    private bool TakenFirst()
+    {
+        foreach (Func<bool> take in backFirst)
+        {
+            if (take())
+                return true;
+        }
+        return false;
     }
 }

@@ -53,6 +53,7 @@ public static class MainMenuScene
         SceneObject play = AnimatedButton(scene, art, canvas, "Play Button", "ui/play", Bottom, new Vector2(0f, PlayY), new Vector2(PlaySize));
         SceneObject moreGames = SmallButton(scene, art, canvas, "More Games Button", "ui/more_games", "More games", -1);
         SceneObject leaderboard = SmallButton(scene, art, canvas, "Leaderboard Button", "ui/leaderboard", "Leaderboard", 1);
+        SceneObject gifts = MenuRewardsBuilder.Button(scene, art, canvas);
 
         (SelectLevel levels, SceneObject level1) = MenuLevelListBuilder.Build(scene, art, canvas);
         (SelectPlayer players, SceneObject[] playerSelects) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
@@ -65,6 +66,7 @@ public static class MainMenuScene
         Message leaderboardSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Leaderboard Message", "Leaderboard",
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
+        MenuRewards rewards = MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
         (ExitPanel exit, SceneObject stay) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
         (ConsentDialog consent, SceneObject consentClose) = MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
 
@@ -81,11 +83,12 @@ public static class MainMenuScene
         Bind(leaderboard, leaderboard.AddComponent(new FakeButtons { message = leaderboardSoon.SceneObject }).OnClick);
 
         SceneObject controller = scene.CreateObject("Menu Controller");
-        controller.AddComponent(new ExitApp { panel = exit.SceneObject });
+        controller.AddComponent(new ExitApp { panel = exit.SceneObject, backFirst = rewards.BackKeyTakers() });
         var keys = controller.AddComponent(new MenuKeys { mainControl = play });
         // Topmost first, as they stack.
         keys.AddLayer(consent.SceneObject, consentClose);
         keys.AddLayer(exit.SceneObject, stay);
+        rewards.AddLayers(keys);
         keys.AddLayer(settings.SceneObject, settings.okButton);
         foreach (Message box in (Message[])[leaderboardSoon, moreGamesSoon, tooFewBananas, levelSoon])
             keys.AddLayer(box.SceneObject, box.okButton);

@@ -167,6 +167,11 @@ public static class SimulateCommand
 
         // Measured up to the end of the run; the frame in which it ends (saving, the ghost) is left out.
         long measureFrom = runtime.Clock.FixedStepCount;
+        // One frame holds one fixed step (unless --fps says otherwise: then these are per frame): the
+        // game's share of each is kept for the median, the bot's summed.
+        var stepTicks = new long[Math.Max(0, totalSteps - measureFrom)];
+        int timedSteps = 0;
+        long botTicks = 0;
         int gen0Before = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long physicsBefore = runtime.Active.Physics.LibraryAllocatedBytes;
@@ -178,7 +183,18 @@ public static class SimulateCommand
             physicsAtFrame = runtime.Active.Physics.LibraryAllocatedBytes;
             stepsAtFrame = runtime.Clock.FixedStepCount;
             gen0AtFrame = GC.CollectionCount(0);
-            Frame(runtime, bot, frame);
+            long botDone = Stopwatch.GetTimestamp();
+            if (bot is not null)
+            {
+                bot.BeforeFrame();
+                long started = botDone;
+                botDone = Stopwatch.GetTimestamp();
+                botTicks += botDone - started;
+            }
+            runtime.Tick(frame);
+            long stepDone = Stopwatch.GetTimestamp();
+            if (timedSteps < stepTicks.Length)
+                stepTicks[timedSteps++] = stepDone - botDone;
             sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
         }
         bool ended = player.IsGameOver();
@@ -203,6 +219,8 @@ public static class SimulateCommand
         json.WriteString("character", character.Tag);
         json.WriteNumber("characterX", Math.Round(character.Position.X, 4));
         json.WriteNumber("characterY", Math.Round(character.Position.Y, 4));
+        json.WriteNumber("stepMicroseconds", Math.Round(MedianMicroseconds(stepTicks.AsSpan(0, timedSteps)), 2));
+        json.WriteNumber("botMicrosecondsPerStep", timedSteps == 0 ? 0 : Math.Round(botTicks * 1e6 / Stopwatch.Frequency / timedSteps, 2));
         json.WriteNumber("gen0Collections", gen0);
         json.WriteNumber("allocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(allocated / (double)measuredSteps, 2));
         json.WriteNumber("physicsAllocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(physics / (double)measuredSteps, 2));
@@ -267,6 +285,16 @@ public static class SimulateCommand
             Console.Error.WriteLine($"simulate: cannot write the recording to {file}: {e.Message}");
             return false;
         }
+    }
+
+    private static double MedianMicroseconds(Span<long> ticks)
+    {
+        if (ticks.IsEmpty)
+            return 0;
+        ticks.Sort();
+        int mid = ticks.Length / 2;
+        double median = ticks.Length % 2 == 1 ? ticks[mid] : (ticks[mid - 1] + ticks[mid]) / 2.0;
+        return median * 1e6 / Stopwatch.Frequency;
     }
 
     private static void TryDelete(string folder)

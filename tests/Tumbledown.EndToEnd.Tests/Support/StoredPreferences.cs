@@ -15,6 +15,20 @@ public static class StoredPreferences
         SqliteConnection.ClearAllPools();
     }
 
+    /// Today's daily gift already claimed, so the calendar does not open by itself over a test that
+    /// is about something else. The start is written in the round-trip form, which the game reads
+    /// whatever the culture it runs under.
+    public static void GiftClaimedToday(string dataFolder)
+    {
+        using (PreferenceStore store = PreferenceStore.Open(dataFolder))
+        {
+            store.SetString("firstDay", DateTime.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+            store.SetInt("max_days_reward", 7);
+            store.SetString("rewardsString", "1000000");
+        }
+        SqliteConnection.ClearAllPools();
+    }
+
     /// The stored value as `prefs get` prints it, or null when the key is absent.
     public static async Task<string?> GetAsync(string dataFolder, string key)
     {

@@ -68,6 +68,11 @@ public sealed class SettingsFileTests
         { """{"consentRulesApply": "Always"}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
         { """{"consentRulesApply": 1}""", "consentRulesApply must be", Defaults, "using \"auto\"" },
         { """{"volume": 3}""", "unknown setting \"volume\"", Defaults, "ignored" },
+        { """{"review_url": "ftp://example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "javascript:alert(1)"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "file:///etc/passwd"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": "store.example.org/review"}""", "review_url must be", Defaults, "using \"\"" },
+        { """{"review_url": 7}""", "review_url must be", Defaults, "using \"\"" },
     };
 
     [Theory]
@@ -158,18 +163,21 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
-    [InlineData("HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
-    [InlineData("http://example.org", "http://example.org/")]
-    [InlineData("https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
-    public void The_privacy_address_is_kept_in_its_normal_form(string written, string kept)
+    [InlineData("privacyPolicyUrl", "HTTPS://Example.ORG/Privacy Policy", "https://example.org/Privacy%20Policy")]
+    [InlineData("privacyPolicyUrl", "http://example.org", "http://example.org/")]
+    [InlineData("privacyPolicyUrl", "https://example.org/a/../privacy?x=1#top", "https://example.org/privacy?x=1#top")]
+    [InlineData("review_url", "HTTPS://Store.Example.ORG/Tumbledown Review", "https://store.example.org/Tumbledown%20Review")]
+    [InlineData("review_url", "http://example.org", "http://example.org/")]
+    [InlineData("review_url", "", "")] // no review page
+    public void A_web_address_is_kept_in_its_normal_form(string name, string written, string kept)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("settings.json"), $$"""{"privacyPolicyUrl": "{{written}}"}""");
+        File.WriteAllText(folder.File("settings.json"), $$"""{"{{name}}": "{{written}}"}""");
         using var log = new LogCapture();
 
         Settings settings = SettingsFile.Load(folder.Path);
 
-        Assert.Equal(kept, settings.PrivacyPolicyUrl);
+        Assert.Equal(kept, name == "review_url" ? settings.ReviewUrl : settings.PrivacyPolicyUrl);
         Assert.Empty(log.Warnings);
     }
 

@@ -16,12 +16,14 @@ internal sealed class MenuFixture : GameFixture
 {
     public const float Frame = GameClock.FixedStep;
 
-    /// prepareFolder runs on the empty data folder before the game opens it.
+    /// prepareFolder runs on the empty data folder before the game opens it; folder, when given,
+    /// is a data folder kept by the test (a game launched again); clock goes to the session.
     public MenuFixture(Action<GameSession>? beforeLoad = null, int seed = 1, Action<string>? prepareFolder = null,
-        IAdNetwork? ads = null, ILinkOpener? links = null, bool consentRulesApply = false)
+        IAdNetwork? ads = null, ILinkOpener? links = null, bool consentRulesApply = false,
+        string? folder = null, TimeProvider? clock = null) : base(folder)
     {
         prepareFolder?.Invoke(Folder);
-        Session = OpenSession(Sound, seed, ads, links, consentRulesApply);
+        Session = OpenSession(Sound, seed, ads, links, consentRulesApply, clock);
         beforeLoad?.Invoke(Session);
         Runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, Session.Art, MenuDetails.For(Folder)));
         Load();
@@ -100,4 +102,13 @@ internal sealed class MenuFixture : GameFixture
     }
 
     public int Clicks => Sound.Count(GameSounds.WoodSound);
+
+    /// Before the load: today's gift already claimed, so the calendar does not open by itself over
+    /// what a test is doing.
+    public static void GiftClaimedToday(GameSession session)
+    {
+        session.Preferences.firstDay();
+        session.Preferences.saveMaxDaysReward(7);
+        session.Preferences.updateRewards(0);
+    }
 }

@@ -11,7 +11,11 @@ public sealed class MenuKeysTests
     [Fact]
     public void enter_alone_takes_the_player_from_the_menu_into_a_run_as_bolari()
     {
-        using var menu = new MenuFixture(session => session.Store.SetString(PreferenceKeys.ActivePlayer, "Dog"));
+        using var menu = new MenuFixture(session =>
+        {
+            session.Store.SetString(PreferenceKeys.ActivePlayer, "Dog");
+            MenuFixture.GiftClaimedToday(session);
+        });
 
         menu.PressKey(Keys.Enter);
         menu.Seconds(0.8);
@@ -32,7 +36,7 @@ public sealed class MenuKeysTests
     [Fact]
     public void enter_on_a_message_box_waits_for_its_ok_button_and_then_closes_it()
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
         menu.OpenLevels();
         menu.Click("Level List/Level 5 Button");
         menu.Frames(5);
