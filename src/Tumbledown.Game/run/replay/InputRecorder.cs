@@ -14,12 +14,9 @@ public sealed class InputRecorder
     public InputRecorder(GameRuntime runtime)
     {
         _runtime = runtime;
-        for (int i = 0; i < RunButtons.Count; i++)
-        {
-            SceneObject button = runtime.Active.Find(RunButtons.Names[i])
-                ?? throw new InvalidOperationException($"The run scene has no button named '{RunButtons.Names[i]}'.");
-            button.AddComponent(new Listener(this, i));
-        }
+        SceneObject[] buttons = RunButtons.In(runtime.Active);
+        for (int i = 0; i < buttons.Length; i++)
+            buttons[i].AddComponent(new Listener(this, i));
     }
 
     public InputLog Log { get; } = new();

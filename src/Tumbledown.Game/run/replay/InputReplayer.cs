@@ -11,7 +11,7 @@ public sealed class InputReplayer : IDisposable
     private readonly GameRuntime _runtime;
     private readonly UiInput _ui;
     private readonly InputLog _log;
-    private readonly SceneObject[] _buttons = new SceneObject[RunButtons.Count];
+    private readonly SceneObject[] _buttons;
     private readonly Action _beforeStep;
     private int _next;
 
@@ -20,11 +20,7 @@ public sealed class InputReplayer : IDisposable
         _runtime = runtime;
         _ui = ui;
         _log = log;
-        for (int i = 0; i < RunButtons.Count; i++)
-        {
-            _buttons[i] = runtime.Active.Find(RunButtons.Names[i])
-                ?? throw new InvalidOperationException($"The run scene has no button named '{RunButtons.Names[i]}'.");
-        }
+        _buttons = RunButtons.In(runtime.Active);
         _beforeStep = BeforeStep;
         runtime.FixedStepStarting += _beforeStep;
     }

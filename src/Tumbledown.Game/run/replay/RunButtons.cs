@@ -1,4 +1,5 @@
 using Tumbledown.Core;
+using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Run.Replay;
 
@@ -15,4 +16,16 @@ public static class RunButtons
     ];
 
     public const int Count = 5;
+
+    /// The buttons of a loaded run scene, by their index in the log.
+    public static SceneObject[] In(Scene scene)
+    {
+        var buttons = new SceneObject[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            buttons[i] = scene.Find(Names[i])
+                ?? throw new InvalidOperationException($"The run scene has no button named '{Names[i]}'.");
+        }
+        return buttons;
+    }
 }
