@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tumbledown.App;
+using Tumbledown.Autopilot;
 using Tumbledown.Core;
 using Tumbledown.Engine;
 using Tumbledown.Engine.Audio;
@@ -28,6 +29,7 @@ public class RunSceneBenchmarks
     private GameSession? _session;
     private GameRuntime? _runtime;
     private Player? _player;
+    private Pilot? _bot;
 
     /// Runs played through before measuring, so that the JIT has compiled the step's code at its final
     /// tier (with one invocation per iteration, a short job would otherwise time unoptimised code).
@@ -42,7 +44,7 @@ public class RunSceneBenchmarks
         _root = Directory.CreateTempSubdirectory("tumbledown-bench-").FullName;
         for (int run = 0; run < WarmUpRuns; run++)
         {
-            StartRun(holdRight: run % 2 == 1);
+            StartRun(holdRight: run % 3 == 1, bot: run % 3 == 2);
             PlayOneSecond();
             EndRun();
         }
@@ -57,6 +59,9 @@ public class RunSceneBenchmarks
 
     [IterationSetup(Target = nameof(HoldingRight))]
     public void StartHoldingRight() => StartRun(holdRight: true);
+
+    [IterationSetup(Target = nameof(Autopilot))]
+    public void StartWithBot() => StartRun(holdRight: false, bot: true);
 
     [IterationCleanup]
     public void EndRun()
@@ -74,15 +79,23 @@ public class RunSceneBenchmarks
     [Benchmark(Description = "1 s of play, right button held")]
     public long HoldingRight() => PlayOneSecond();
 
+    /// The same second played by the bot: the difference from the others is what the bot costs.
+    [Benchmark(Description = "1 s of play, autopilot")]
+    public long Autopilot() => PlayOneSecond();
+
     private long PlayOneSecond()
     {
         GameRuntime runtime = _runtime!;
+        Pilot? bot = _bot;
         for (int i = 0; i < GameClock.StepsPerSecond; i++)
+        {
+            bot?.BeforeFrame();
             runtime.Tick(GameClock.FixedStep);
+        }
         return runtime.Clock.FixedStepCount;
     }
 
-    private void StartRun(bool holdRight)
+    private void StartRun(bool holdRight, bool bot = false)
     {
         // A data folder per run: each starts as a first launch.
         string folder = Path.Combine(_root, $"run-{_runs++}");
@@ -94,6 +107,7 @@ public class RunSceneBenchmarks
         _runtime.Tick(0f); // starts every behaviour before the first step
         if (holdRight)
             _session.Ui.Press(_runtime.Active.Find(ObjectNames.RightButton)!);
+        _bot = bot ? new Pilot(_runtime, _session.Ui) : null;
         _player = _runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer().GetRequiredComponent<Player>();
 
         PlayOneSecond();

@@ -122,7 +122,41 @@ internal sealed class Planner
 
     private const float Dead = -1_000_000f;
 
+    /// World units above the head the model keeps platforms for: a bounce can lift the character a little.
+    private const float MaxRise = 0.5f;
+
+    /// Fixed steps a plan is followed before it is made afresh anyway, and while waiting.
+    /// Fixed steps a plan is followed before it is made afresh anyway (a plan is made afresh at
+    /// once when the run changes under it).
+    private const int ReplanSteps = 25;
+
+    /// While waiting, fixed steps between two looks at whether to go.
+    private const int WaitReplanSteps = 5;
+
+    /// Steps before a take-off in which the chosen plan is weighed every step, and the world units a
+    /// step is taken to cover at least (a character still gathering speed).
+    private const int NearEdgeSteps = 6;
+
+    private const float TakeOffMargin = 0.01f;
+
+    private enum Mode
+    {
+        None, // no plan yet
+        Wait, // stand and let the view come down
+        Drift, // falling with nothing to steer for
+        Follow,
+    }
+
     private RunView _view = null!;
+    private Mode _mode;
+    private int _stepsSincePlan;
+    private SceneObject? _lastSupport;
+    private int _stepsSinceFullPlan;
+
+    // The best way off the platform found by the last plan made standing: edge and speed.
+    private int _goDir;
+    private float _goSpeed;
+    private float _lowestLanding;
     private int _support = -1; // the platform stood on
     private SceneObject? _carrier; // the mover carrying the character
     private SceneObject? _leftPlatform; // the platform last stood on
@@ -135,13 +169,23 @@ internal sealed class Planner
     private float _lastSpeed;
     private float _lastAim;
 
-    private Platforms P => _view.Platforms;
+    // The platforms the model plays with: the view's while following a plan, only those a plan
+    // can meet while planning (`_model`, with each one's index in the view).
+    private Platforms _p = null!;
+    private readonly Platforms _model = new();
+    private readonly int[] _viewIndex = new int[Platforms.Capacity];
+    private DropState _start; // the character as a plan starts, its carrier among the model's platforms
 
-    /// −1 to hold left, +1 right, 0 neither.
+    private Platforms P => _p;
+
+    /// −1 to hold left, +1 right, 0 neither. Plans afresh when the run has changed under the plan
+    /// (a landing, a take-off, its target gone, the set of objects in play changed) or when the
+    /// plan is old; otherwise follows the plan it has.
     public int Choose(RunView view)
     {
         _view = view;
         Platforms p = view.Platforms;
+        _p = p;
         ref DropState c = ref view.Character;
         _support = DropModel.Ground(p, p.X, c.X, c.Y, c.Vy);
         // The mover carrying the character, judged as the model judges it.
@@ -151,8 +195,80 @@ internal sealed class Planner
         if (_support >= 0)
             _leftPlatform = view.PlatformObjects[_support];
         int from = view.IndexOf(_leftPlatform);
-        FindTargets(from);
+        SceneObject? supportObject = _support >= 0 ? view.PlatformObjects[_support] : null;
 
+        _stepsSincePlan++;
+        _stepsSinceFullPlan++;
+        bool landedOrLeft = supportObject != _lastSupport;
+        _lastSupport = supportObject;
+        if (view.InPlayChanged || landedOrLeft || _mode == Mode.None
+            || (_mode == Mode.Follow && view.IndexOf(_lastTarget) < 0)
+            || (_mode != Mode.Wait && _stepsSincePlan >= ReplanSteps))
+        {
+            Plan(from, Everything);
+        }
+        else if (_mode == Mode.Wait && _stepsSincePlan >= WaitReplanSteps)
+        {
+            // Waiting, the way out found last is weighed again, and now and then every way.
+            Plan(from, _stepsSinceFullPlan < ReplanSteps && _goDir != 0 ? Course.Exit : Course.Everything);
+        }
+        else if (_mode == Mode.Follow && _support >= 0 && _support == from && NearTakeOff(p, from, in c))
+        {
+            Plan(from, Course.Chosen);
+        }
+        return _mode switch
+        {
+            Mode.Wait => StandStill(),
+            Mode.Follow => FollowPlan(from),
+            _ => 0,
+        };
+    }
+
+    /// Whether the walk to the edge is in its last steps: the drop is committed to then, so it
+    /// is planned every step with what is there.
+    private bool NearTakeOff(Platforms p, int from, in DropState c)
+    {
+        float edge = p.X[from] + _lastDir * SupportReach;
+        float room = _lastDir * (edge - c.X);
+        return room < (MathF.Abs(c.Vx) * Step + TakeOffMargin) * NearEdgeSteps;
+    }
+
+    private int FollowPlan(int from)
+    {
+        Platforms p = P;
+        p.ResetModel();
+        return Command(_lastDir, _lastSpeed, _view.IndexOf(_lastTarget), _lastAim, from, in _view.Character, _support);
+    }
+
+    /// Which plans are weighed: every one; only those leaving by the edge and at the speed of the
+    /// best found last (while waiting); only the one chosen, with each aim (in its last steps before
+    /// the take-off, against waiting).
+    private enum Course
+    {
+        Everything,
+        Exit,
+        Chosen,
+    }
+
+    private const Course Everything = Course.Everything;
+
+    private void Plan(int viewFrom, Course course)
+    {
+        int onlyDir = course switch { Course.Exit => _goDir, Course.Chosen => _lastDir, _ => 0 };
+        float onlySpeed = course switch { Course.Exit => _goSpeed, Course.Chosen => _lastSpeed, _ => 0f };
+        SceneObject? onlyTarget = course == Course.Chosen ? _lastTarget : null;
+        bool onlyCourse = onlyDir != 0;
+        RunView view = _view;
+        _stepsSincePlan = 0;
+        if (course == Course.Everything)
+            _stepsSinceFullPlan = 0;
+        float waitWorth = _support >= 0 ? WaitWorth() : 0f;
+        int from = TakeModel(viewFrom);
+        _p = _model;
+        FindTargets(from);
+        _lowestLanding = LowestLanding(from);
+
+        Platforms p = P;
         float best = float.NegativeInfinity;
         int bestDir = 0, bestTarget = -1;
         float bestSpeed = 0f, bestAim = 0f;
@@ -162,21 +278,43 @@ internal sealed class Planner
         for (int d = 0; d < dirs; d++)
         {
             int dir = standing ? (d == 0 ? -1 : 1) : 0;
+            if (onlyCourse && dir != onlyDir)
+                continue;
             for (int s = 0; s < speeds; s++)
             {
                 float exitSpeed = standing ? ExitSpeeds[s] : 0f;
+                if (onlyCourse && exitSpeed != onlySpeed)
+                    continue;
+                Progress walked = Start();
+                // The walk to the edge is the same for every target: followed once, shared by all.
+                bool walkEnded = false;
+                float walkValue = 0f;
+                if (standing)
+                    walkEnded = Follow(ref walked, dir, exitSpeed, -1, 0f, from, best - KeepPlanBonus - KeepCourseBonus, untilTakeOff: true, out walkValue);
+                if (!walkEnded)
+                    SaveMovers(p);
                 for (int t = 0; t < _targetCount; t++)
                 {
                     int target = _targets[t];
-                    SceneObject? targetObject = view.PlatformObjects[target];
+                    SceneObject? targetObject = view.PlatformObjects[_viewIndex[target]];
+                    if (onlyTarget is not null && targetObject != onlyTarget)
+                        continue;
                     for (int a = 0; a < AimOffsets.Length; a++)
                     {
                         float aim = AimOffsets[a];
-                        float value = Try(dir, exitSpeed, target, aim, from);
+                        float bonus = 0f;
                         if (targetObject == _lastTarget && dir == _lastDir && exitSpeed == _lastSpeed && aim == _lastAim)
-                            value += KeepPlanBonus;
+                            bonus += KeepPlanBonus;
                         if (standing ? _lastDir == dir : targetObject == _lastTarget)
-                            value += KeepCourseBonus;
+                            bonus += KeepCourseBonus;
+                        float value = walkValue;
+                        if (!walkEnded)
+                        {
+                            Progress g = walked;
+                            RestoreMovers(p);
+                            Follow(ref g, dir, exitSpeed, target, aim, from, best - bonus, untilTakeOff: false, out value);
+                        }
+                        value += bonus;
                         if (value > best)
                         {
                             best = value;
@@ -190,20 +328,85 @@ internal sealed class Planner
             }
         }
 
-        if (standing && (bestTarget < 0 || WaitWorth() > best))
+        _p = view.Platforms;
+        if (standing && bestTarget >= 0)
+        {
+            _goDir = bestDir;
+            _goSpeed = bestSpeed;
+        }
+        if (standing && (bestTarget < 0 || waitWorth > best))
         {
             // Nothing safe to drop to yet: stand, and let the view come down.
             _lastTarget = null;
-            return StandStill();
+            _mode = Mode.Wait;
+            return;
         }
         if (bestTarget < 0)
-            return 0;
-        _lastTarget = view.PlatformObjects[bestTarget];
+        {
+            _mode = Mode.Drift;
+            return;
+        }
+        _mode = Mode.Follow;
+        _lastTarget = view.PlatformObjects[_viewIndex[bestTarget]];
         _lastDir = bestDir;
         _lastSpeed = bestSpeed;
         _lastAim = bestAim;
-        p.ResetModel();
-        return Command(bestDir, bestSpeed, bestTarget, bestAim, from, in c, _support);
+    }
+
+    /// Fills the model with the platforms a plan can meet: the one left, and those not above the
+    /// head (it never rises) nor too far down to be reached before the view's bottom edge passes
+    /// them. Returns the one left's index there; sets where the plans start.
+    private int TakeModel(int viewFrom)
+    {
+        Platforms all = _view.Platforms;
+        ref readonly DropState c = ref _view.Character;
+        float top = c.Y + HeadAboveCentre + PlatformHalfHeight + MaxRise;
+        float bottom = _view.CameraY - DescentMaxSpeed * Horizon + BottomLine - StandHeight;
+        _model.Count = 0;
+        int from = -1;
+        _start = c;
+        _start.Carrier = -1;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (i != viewFrom && i != c.Carrier && (all.Y[i] > top || all.Y[i] < bottom))
+                continue;
+            int m = _model.Add(all.X[i], all.Y[i], all.Moving[i], all.MovingRight[i]);
+            _viewIndex[m] = i;
+            if (i == viewFrom)
+                from = m;
+            if (i == c.Carrier)
+                _start.Carrier = m;
+        }
+        return from;
+    }
+
+    // The moving platforms where a shared walk left them.
+    private readonly float[] _savedX = new float[Platforms.Capacity];
+    private readonly bool[] _savedRight = new bool[Platforms.Capacity];
+
+    private void SaveMovers(Platforms p)
+    {
+        Array.Copy(p.ModelX, _savedX, p.Count);
+        Array.Copy(p.ModelRight, _savedRight, p.Count);
+    }
+
+    private void RestoreMovers(Platforms p)
+    {
+        Array.Copy(_savedX, p.ModelX, p.Count);
+        Array.Copy(_savedRight, p.ModelRight, p.Count);
+    }
+
+    /// The lowest platform a plan from `from` could land on: no landing is worth more than its depth.
+    private float LowestLanding(int from)
+    {
+        Platforms p = P;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < p.Count; i++)
+        {
+            if (i != from && p.Y[i] < lowest)
+                lowest = p.Y[i];
+        }
+        return lowest;
     }
 
     /// The highest platforms under the character's feet that are not yet far under the view.
@@ -285,14 +488,17 @@ internal sealed class Planner
         float bestCost = float.PositiveInfinity;
         float held = x, heldVx = vx;
         DropModel.HoldIn(ref held, ref heldVx);
+        // Every press coasts for the same time: the drag's share is worked out once.
+        float coastToLanding = DropModel.Coast(1f, t);
+        float coastToClear = beside ? DropModel.Coast(1f, clearIn) : 0f;
         for (int c = -1; c <= 1; c++)
         {
             DropModel.Press(c, held, heldVx, s.Facing, out float nx, out float nvx);
             if (c != 0 && MathF.Abs(nvx) > MaxAirSpeed && MathF.Abs(nvx) > MathF.Abs(heldVx))
                 continue;
-            float landX = Math.Clamp(nx + DropModel.Coast(nvx, t), -HalfViewWidth, HalfViewWidth);
+            float landX = Math.Clamp(nx + nvx * coastToLanding, -HalfViewWidth, HalfViewWidth);
             float cost = MathF.Abs(landX - aimX) + (c == 0 ? 0f : PressCost) + (c != 0 && s.Facing != c ? TurnCost : 0f);
-            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + DropModel.Coast(nvx, clearIn) - fromX) < SupportReach + BesideMarginLater))
+            if (beside && (side * (nx - fromX) < SupportReach + BesideMarginNow || side * (nx + nvx * coastToClear - fromX) < SupportReach + BesideMarginLater))
                 cost += Forbidden;
             if (cost < bestCost)
             {
@@ -335,50 +541,117 @@ internal sealed class Planner
 
     // ---- following a plan ----
 
-    /// Follows a plan in the model from now until the character lands somewhere new, leaves the
-    /// view, or the horizon; returns what that is worth.
-    private float Try(int dir, float exitSpeed, int target, float aim, int from)
+    /// A plan's progress through the model: the character, the view, what it has picked up.
+    private struct Progress
+    {
+        public DropState S;
+        public float Cam;
+        public float CamSpeed;
+        public uint Taken;
+        public bool Snail;
+        public float Worth;
+        public float Reachable; // what is still to be had
+        public int K; // the next step
+    }
+
+    private Progress Start()
+    {
+        P.ResetModel();
+        return new Progress
+        {
+            S = _start,
+            Cam = _view.CameraY,
+            CamSpeed = _view.CameraSpeed,
+            Reachable = float.PositiveInfinity,
+            K = 1,
+        };
+    }
+
+    /// Follows a plan in the model until the character lands somewhere new, leaves the view, or the
+    /// horizon, and says what that is worth; gives up, as not worth more than `toBeat`, as soon as
+    /// the best it could still reach is no more. With `untilTakeOff` it stops (returning false)
+    /// before the first step that starts off the platform `from`: until then every plan with the
+    /// same edge and speed goes the same way, whatever it steers for.
+    private bool Follow(ref Progress g, int dir, float exitSpeed, int target, float aim, int from, float toBeat, bool untilTakeOff, out float value)
     {
         Platforms p = P;
-        DropState s = _view.Character;
-        float cam = _view.CameraY, camSpeed = _view.CameraSpeed;
-        p.ResetModel();
-        uint taken = 0;
-        bool snail = false;
-        float worth = 0f;
-
-        for (int k = 1; k <= Horizon; k++)
+        for (; g.K <= Horizon; g.K++)
         {
-            int support = DropModel.Settle(ref s, p);
-            int press = Command(dir, exitSpeed, target, aim, from, in s, support);
-            DropModel.Advance(ref s, press, p);
-            cam -= camSpeed;
-            camSpeed = MathF.Min(camSpeed + DescentAcceleration, DescentMaxSpeed);
+            if (g.Worth + g.Reachable + LandingCeiling(g.Cam) <= toBeat)
+            {
+                value = Dead;
+                return true;
+            }
+            DropState before = g.S;
+            int support = DropModel.Settle(ref g.S, p);
+            if (untilTakeOff && support != from)
+            {
+                g.S = before;
+                value = 0f;
+                return false;
+            }
+            int press = Command(dir, exitSpeed, target, aim, from, in g.S, support);
+            DropModel.Advance(ref g.S, press, p);
+            g.Cam -= g.CamSpeed;
+            g.CamSpeed = MathF.Min(g.CamSpeed + DescentAcceleration, DescentMaxSpeed);
 
-            if (s.Y - cam < BottomLine || s.Y - cam > TopLine)
-                return Dead + k;
+            float x = g.S.X, y = g.S.Y;
+            if (y - g.Cam < BottomLine || y - g.Cam > TopLine)
+            {
+                value = Dead + g.K;
+                return true;
+            }
 
+            // Nothing above the head is still to be had: it rises no higher than its speed up takes it.
+            g.Reachable = 0f;
+            float head = y + BodyTriggerHalfHeight + MathF.Max(0f, g.S.Vy) * g.S.Vy / (2f * Gravity);
             for (int j = 0; j < _view.PickupCount; j++)
             {
-                if ((taken & (1u << j)) == 0 && Touches(s.X, s.Y, _view.PickupX[j], _view.PickupY[j], _view.PickupHalfWidth[j], PickupReachHalfHeight))
+                if ((g.Taken & (1u << j)) != 0)
+                    continue;
+                if (Touches(x, y, _view.PickupX[j], _view.PickupY[j], _view.PickupHalfWidth[j], PickupReachHalfHeight))
                 {
-                    taken |= 1u << j;
-                    worth += Worth(_view.PickupKinds[j]);
+                    g.Taken |= 1u << j;
+                    g.Worth += Worth(_view.PickupKinds[j]);
+                }
+                else if (_view.PickupY[j] - PickupReachHalfHeight < head)
+                {
+                    g.Reachable += Worth(_view.PickupKinds[j]);
                 }
             }
-            if (_view.SnailLive && !snail && Touches(s.X, s.Y, _view.SnailX, _view.SnailY, SnailHalfWidth, SnailHalfHeight))
+            if (_view.SnailLive && !g.Snail)
             {
-                snail = true;
-                worth += SnailBonus();
+                if (Touches(x, y, _view.SnailX, _view.SnailY, SnailHalfWidth, SnailHalfHeight))
+                {
+                    g.Snail = true;
+                    g.Worth += SnailBonus();
+                }
+                else
+                {
+                    g.Reachable += SnailBonus();
+                }
             }
 
-            int landed = DropModel.Ground(p, p.ModelX, s.X, s.Y, s.Vy);
+            int landed = DropModel.Ground(p, p.ModelX, x, y, g.S.Vy);
             if (landed >= 0 && landed != from)
-                return worth + Landing(landed, s.X, cam, camSpeed, taken, snail);
+            {
+                value = g.Worth + Landing(landed, x, g.Cam, g.CamSpeed, g.Taken, g.Snail);
+                return true;
+            }
         }
         // Still standing where it was (or still falling) after the horizon: no better than waiting.
-        int still = DropModel.Ground(p, p.ModelX, s.X, s.Y, s.Vy);
-        return still >= 0 ? worth - (p.Y[still] - cam) - StuckCost : Dead;
+        int still = DropModel.Ground(p, p.ModelX, g.S.X, g.S.Y, g.S.Vy);
+        value = still >= 0 ? g.Worth - (p.Y[still] - g.Cam) - StuckCost : Dead;
+        return true;
+    }
+
+
+    /// The most a landing (or standing at the horizon) can be worth from a view at `cam` on, pickups
+    /// aside: the view only goes down, and a landing under the safe line pays less than one on it.
+    private float LandingCeiling(float cam)
+    {
+        float depth = cam - _lowestLanding;
+        return MathF.Max(MathF.Min(-SafeLow, depth), depth - StuckCost);
     }
 
     private static bool Touches(float x, float y, float cx, float cy, float halfWidth, float halfHeight) =>

@@ -2,6 +2,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
 
 namespace Tumbledown.Autopilot;
 
@@ -12,11 +13,15 @@ internal sealed class RunReader
     /// World units from the camera beyond which pickups are not looked at.
     private const float PickupRange = 8f;
 
+    /// The snail's bit in the set of pickups and hazards in play (after every pickup's; the enemies' follow).
+    private const int SnailBit = RunView.PickupCapacity;
+
     private readonly SceneObject _camera;
     private readonly SceneObject _character;
     private readonly RigidBody _body;
     private readonly Player _player;
     private readonly SceneObject _snail;
+    private readonly SceneObject[] _enemies; // not steered round, but a plan is made afresh when one comes or goes
     private readonly (SceneObject Platform, MovePlatformLeftRight? Mover)[] _platforms;
     private readonly SceneObject[] _pickups;
     private readonly PickupKind[] _pickupKinds;
@@ -25,6 +30,10 @@ internal sealed class RunReader
     // Every pickup's x last frame, to tell waiting ones from flying ones (NaN: not in play).
     private readonly float[] _lastPickupX;
     private float _lastCameraY = float.NaN;
+
+    // Which platforms, and which pickups and hazards, were in play at the last read (a bit each).
+    private ulong _lastPlatformsInPlay = ulong.MaxValue;
+    private ulong _lastOthersInPlay = ulong.MaxValue;
     private float _cameraSpeed = DropTuning.DescentStartSpeed;
 
     public RunReader(Scene scene)
@@ -38,6 +47,9 @@ internal sealed class RunReader
         // The spawner's own list in the scene's order; the pool it stacks from is shuffled.
         _platforms = Array.ConvertAll(spawner.platforms2, p => (p, p.GetComponent<MovePlatformLeftRight>()));
         _snail = spawner.snail;
+        _enemies = scene.FindComponent<EnemiesController>() is { } c
+            ? [c.enemy1Script.SceneObject, c.enemy2Script.SceneObject, c.enemy3Script.SceneObject, c.enemy4Script.SceneObject, c.enemy5Script.SceneObject, c.enemy6Script.SceneObject]
+            : [];
 
         // Kind by kind, in the pool's order.
         var pickups = new List<SceneObject>();
@@ -76,10 +88,13 @@ internal sealed class RunReader
 
         Platforms platforms = view.Platforms;
         platforms.Count = 0;
-        foreach ((SceneObject p, MovePlatformLeftRight? mover) in _platforms)
+        ulong platformsInPlay = 0, othersInPlay = 0;
+        for (int i = 0; i < _platforms.Length; i++)
         {
+            (SceneObject p, MovePlatformLeftRight? mover) = _platforms[i];
             if (!InPlay(p))
                 continue;
+            platformsInPlay |= 1ul << i;
             view.PlatformObjects[platforms.Count] = p;
             platforms.Add(p.Position.X, p.Position.Y, mover is not null, mover is not null && mover.right);
         }
@@ -99,6 +114,7 @@ internal sealed class RunReader
             _lastPickupX[i] = x;
             if (!resting || MathF.Abs(k.Position.Y - view.CameraY) > PickupRange)
                 continue;
+            othersInPlay |= 1ul << i;
             int j = view.PickupCount++;
             view.PickupX[j] = x;
             view.PickupY[j] = k.Position.Y + DropTuning.PickupReachOffset;
@@ -109,9 +125,23 @@ internal sealed class RunReader
         view.SnailLive = InPlay(_snail);
         if (view.SnailLive)
         {
+            othersInPlay |= 1ul << SnailBit;
             view.SnailX = _snail.Position.X;
             view.SnailY = _snail.Position.Y + DropTuning.SnailOffset;
         }
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            if (InPlay(_enemies[i]))
+                othersInPlay |= 1ul << (SnailBit + 1 + i);
+        }
+        NoteInPlay(view, platformsInPlay, othersInPlay);
+    }
+
+    private void NoteInPlay(RunView view, ulong platformsInPlay, ulong othersInPlay)
+    {
+        view.InPlayChanged = platformsInPlay != _lastPlatformsInPlay || othersInPlay != _lastOthersInPlay;
+        _lastPlatformsInPlay = platformsInPlay;
+        _lastOthersInPlay = othersInPlay;
     }
 
     private static bool InPlay(SceneObject o) => o.ActiveInHierarchy && !o.IsDestroyed;

@@ -34,6 +34,9 @@ internal sealed class RunView
 
     public bool SnailLive;
 
+    /// Whether the set of platforms, pickups and hazards in play changed since the last read.
+    public bool InPlayChanged;
+
     /// The snail's trigger centre.
     public float SnailX;
     public float SnailY;

@@ -26,6 +26,9 @@ public sealed class SimulateCommandTests
 
         Assert.True(run["fixedSteps"] == 225, $"the run ended after {run["fixedSteps"]} of its 225 steps");
         Assert.Equal(run["physicsAllocatedBytesPerStep"], run["allocatedBytesPerStep"]);
+        // No bot, so no bot time; the game's steps were timed.
+        Assert.Equal(0, run["botMicrosecondsPerStep"]);
+        Assert.True(run["stepMicroseconds"] > 0, "the game's steps were not timed");
     }
 
     /// Five minutes of play by the bot (pickups, recycling, the snail, movers, enemies): what the game adds to
@@ -43,6 +46,7 @@ public sealed class SimulateCommandTests
         Assert.True(run["simulatedSeconds"] >= 120, $"the bot's run ended after {run["simulatedSeconds"]} s");
         double ours = run["allocatedBytesPerStep"] - run["physicsAllocatedBytesPerStep"];
         Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
+        Assert.True(run["stepMicroseconds"] > 0 && run["botMicrosecondsPerStep"] > 0, "the game's steps and the bot's were not both timed");
     }
 
     /// Five minutes under the ray's shield: the n-th kind enters at 20 + 40·n s (within a step), each
@@ -58,7 +62,8 @@ public sealed class SimulateCommandTests
         (int Kind, double Second)[] entries = run.Entries("enemiesEntered");
         Assert.Equal(300, run["simulatedSeconds"]);
         Assert.Equal(0, run["hitsTaken"]);
-        Assert.Equal(7, entries.Length);
+        // 20, 60, … 300 s: the eighth comes on the run's last step.
+        Assert.Equal(8, entries.Length);
         for (int n = 0; n < entries.Length; n++)
             Assert.InRange(entries[n].Second, 20 + 40 * n, 20 + 40 * n + 0.02);
         Assert.Equal([1, 2, 3, 4, 5, 6], entries.Take(6).Select(e => e.Kind).Order());

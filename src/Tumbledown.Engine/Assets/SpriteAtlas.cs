@@ -23,6 +23,7 @@ public sealed class SpriteAtlas : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteLibrary _library;
     private readonly SvgRasterizer _rasterizer;
+    private readonly RasterCache? _cache;
     private readonly ShelfPacker _packer = new(PageSize);
     private readonly List<Texture2D> _pages = [];
     private readonly Dictionary<Sprite, AtlasRegion?> _regions = new(ReferenceEqualityComparer.Instance);
@@ -30,11 +31,13 @@ public sealed class SpriteAtlas : IDisposable
     private readonly List<Sprite> _batch = [];
     private readonly Stopwatch _rasterClock = new();
 
-    public SpriteAtlas(GraphicsDevice device, SpriteLibrary library, SvgRasterizer rasterizer, int viewportHeight)
+    /// With a cache, pixels drawn at an earlier launch are read back instead of drawn again.
+    public SpriteAtlas(GraphicsDevice device, SpriteLibrary library, SvgRasterizer rasterizer, int viewportHeight, RasterCache? cache = null)
     {
         _device = device;
         _library = library;
         _rasterizer = rasterizer;
+        _cache = cache;
         ViewportHeight = Math.Max(1, viewportHeight);
     }
 
@@ -122,7 +125,17 @@ public sealed class SpriteAtlas : IDisposable
         {
             Point size = ArtPixels(sprite, viewportHeight);
             using Stream svg = _library.OpenSvg(sprite.Name);
-            return _rasterizer.Rasterize(svg, size.X, size.Y, Padding);
+            if (_cache is null)
+                return _rasterizer.Rasterize(svg, size.X, size.Y, Padding);
+            var text = new MemoryStream();
+            svg.CopyTo(text);
+            string key = RasterCache.KeyOf(text.GetBuffer().AsSpan(0, (int)text.Length), size.X, size.Y, Padding);
+            if (_cache.TryLoad(key, size.X, size.Y, Padding) is { } cached)
+                return cached;
+            text.Position = 0;
+            RasterImage drawn = _rasterizer.Rasterize(text, size.X, size.Y, Padding);
+            _cache.Store(key, drawn);
+            return drawn;
         }
         catch (Exception e) when (e is KeyNotFoundException or InvalidDataException or System.Xml.XmlException or ArgumentException)
         {

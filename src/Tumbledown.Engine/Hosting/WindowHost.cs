@@ -47,8 +47,10 @@ public sealed class WindowHost : Game
         _sprites = sprites;
         _fonts = fonts;
         _options = options;
-        // The SVG library's one-time set-up runs while the window and the device come up.
-        _ = _rasterizer.WarmUpInBackground();
+        // The SVG library's one-time set-up runs while the window and the device come up, unless
+        // the sprites drawn at an earlier launch are on disk (then it may never be needed).
+        if (RasterCache.ForUser()?.HasEntries != true)
+            _ = _rasterizer.WarmUpInBackground();
 
         DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _displays = Displays.All(new Rectangle(0, 0, display.Width, display.Height));

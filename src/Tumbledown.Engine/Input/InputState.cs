@@ -95,4 +95,7 @@ public sealed class InputState
 
     /// The left stick's horizontal deflection, -1 to 1, 0 with no pad.
     public float PadStickX => _pad.IsConnected ? _pad.ThumbSticks.Left.X : 0f;
+
+    /// The left stick's deflection, each axis -1 to 1 (y up), zero with no pad.
+    public Vector2 PadStick => _pad.IsConnected ? _pad.ThumbSticks.Left : Vector2.Zero;
 }

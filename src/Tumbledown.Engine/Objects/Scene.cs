@@ -190,6 +190,12 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 
+    /// Changes whenever an object is re-parented, detached or given a component: what is looked up
+    /// the hierarchy (a collider's owning body) can be kept until it changes.
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void OnComponentAdded(Component c)
     {
         if (c is Behaviour b)

@@ -141,6 +141,7 @@ public sealed class SceneObject
             Rotation = worldRotation;
         }
         TransformVersion++;
+        Scene.HierarchyChanged();
         Scene.RefreshActivation(this);
     }
 
@@ -168,12 +169,14 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Scene.HierarchyChanged();
     }
 
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
         _components.Add(component);
+        Scene.HierarchyChanged();
         Scene.OnComponentAdded(component);
         return component;
     }

@@ -262,12 +262,32 @@ public sealed class BoxCollider : Component
         _rigidBody?.RefreshMass();
     }
 
-    internal void CacheForPolling()
+    /// Where the box is for this poll, and its place in the world's list of colliders. The owner is
+    /// looked up again only when the hierarchy has changed since.
+    internal void CacheForPolling(int index)
     {
         PolledShape = Shape;
         PolledBounds = PolledShape.Enclosing;
-        PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
+        PollIndex = index;
+        Scene scene = SceneObject.Scene;
+        if (_ownerVersion != scene.HierarchyVersion || _ownerScene != scene)
+        {
+            PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
+            _ownerVersion = scene.HierarchyVersion;
+            _ownerScene = scene;
+        }
     }
+
+    private int _ownerVersion;
+    private Scene? _ownerScene;
+
+    /// The collider's place in the world's list at the last poll (the order overlaps are told in).
+    internal int PollIndex { get; private set; }
+
+    /// The poll that last saw this collider in the world's list, and the tracker whose sweep holds it.
+    internal long SweepStamp { get; set; }
+
+    internal TriggerTracker? SweptBy { get; set; }
 
     private static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
 }

@@ -15,15 +15,23 @@ internal sealed class TriggerTracker
     private HashSet<long> _current = new(InitialPairCapacity);
     private readonly List<TriggerPair> _began = new(InitialPairCapacity / 4);
 
+    // The colliders by the bottom of their boxes (sweep and prune along y, the way the run scrolls).
+    // Kept from poll to poll: boxes move little between two steps, so the order is nearly right and
+    // an insertion sort puts it back in a pass.
+    private readonly List<BoxCollider> _sweep = new(InitialPairCapacity / 2);
+    private long _poll;
+
     /// Overlapping pairs after the last poll.
     public int OverlapCount => _previous.Count;
 
-    /// Every active trigger against every other active collider, brute force: about 8 µs a step for
-    /// 70 colliders of which 37 are triggers, with no broad phase to keep in step.
+    /// Every active trigger against every other active collider whose boxes share some height, the
+    /// candidates found by a sweep along y. Overlaps that began are told in the order a test of every
+    /// trigger (in the list's order) against every collider (in the list's order) would find them.
     public void Poll(List<BoxCollider> colliders)
     {
         _current.Clear();
         _began.Clear();
+        _poll++;
         int count = colliders.Count;
         bool anyTrigger = false;
         for (int i = 0; i < count; i++)
@@ -31,41 +39,114 @@ internal sealed class TriggerTracker
         if (anyTrigger)
         {
             for (int i = 0; i < count; i++)
-                colliders[i].CacheForPolling();
-            for (int i = 0; i < count; i++)
             {
-                BoxCollider trigger = colliders[i];
-                if (trigger.IsTrigger)
-                    TestAgainstAll(trigger, i, colliders);
+                BoxCollider collider = colliders[i];
+                collider.CacheForPolling(i);
+                collider.SweepStamp = _poll;
+                if (collider.SweptBy != this)
+                {
+                    collider.SweptBy = this;
+                    _sweep.Add(collider);
+                }
             }
+            KeepSweepSorted();
+            Sweep();
+            SortBegan();
         }
         (_previous, _current) = (_current, _previous);
     }
 
-    private void TestAgainstAll(BoxCollider trigger, int index, List<BoxCollider> colliders)
+    /// Drops colliders no longer in the world's list, then sorts by the boxes' bottom edges.
+    private void KeepSweepSorted()
     {
-        RectangleF bounds = trigger.PolledBounds;
-        OrientedBox shape = trigger.PolledShape;
-        for (int j = 0; j < colliders.Count; j++)
+        int kept = 0;
+        for (int i = 0; i < _sweep.Count; i++)
         {
-            BoxCollider other = colliders[j];
-            // A pair of triggers is tested once, from the earlier one.
-            if (j == index || (other.IsTrigger && j < index))
+            BoxCollider c = _sweep[i];
+            if (c.SweptBy != this || c.SweepStamp != _poll)
+            {
+                // Gone from the list (or now polled by another scene's world).
+                if (c.SweptBy == this)
+                    c.SweptBy = null;
                 continue;
-            if (other.SceneObject == trigger.SceneObject)
-                continue;
-            if (trigger.PolledOwner is not null && trigger.PolledOwner == other.PolledOwner)
-                continue;
-            // The enclosing rectangles first: cheap, and exact while neither box is turned.
-            if (!bounds.Overlaps(other.PolledBounds))
-                continue;
-            if (!(shape.IsAxisAligned && other.PolledShape.IsAxisAligned) && !shape.Overlaps(other.PolledShape))
-                continue;
-            long pair = PairKey(trigger.ContactId, other.ContactId);
-            if (_current.Add(pair) && !_previous.Contains(pair))
-                _began.Add(new TriggerPair(trigger, trigger.ContactId, other, other.ContactId));
+            }
+            _sweep[kept++] = c;
+        }
+        _sweep.RemoveRange(kept, _sweep.Count - kept);
+
+        for (int i = 1; i < _sweep.Count; i++)
+        {
+            BoxCollider moving = _sweep[i];
+            float bottom = moving.PolledBounds.MinY;
+            int j = i - 1;
+            while (j >= 0 && _sweep[j].PolledBounds.MinY > bottom)
+            {
+                _sweep[j + 1] = _sweep[j];
+                j--;
+            }
+            _sweep[j + 1] = moving;
         }
     }
+
+    private void Sweep()
+    {
+        int count = _sweep.Count;
+        for (int a = 0; a < count; a++)
+        {
+            BoxCollider first = _sweep[a];
+            float top = first.PolledBounds.MaxY;
+            for (int b = a + 1; b < count; b++)
+            {
+                BoxCollider second = _sweep[b];
+                // Sorted by bottom: the rest start at or above this top, so none shares an area with it.
+                if (second.PolledBounds.MinY >= top)
+                    break;
+                if (first.IsTrigger || second.IsTrigger)
+                    Test(first, second);
+            }
+        }
+    }
+
+    private void Test(BoxCollider first, BoxCollider second)
+    {
+        if (first.SceneObject == second.SceneObject)
+            return;
+        if (first.PolledOwner is not null && first.PolledOwner == second.PolledOwner)
+            return;
+        // The enclosing rectangles first: cheap, and exact while neither box is turned.
+        if (!first.PolledBounds.Overlaps(second.PolledBounds))
+            return;
+        if (!(first.PolledShape.IsAxisAligned && second.PolledShape.IsAxisAligned) && !first.PolledShape.Overlaps(second.PolledShape))
+            return;
+        // The trigger side of the pair: of two triggers, the one earlier in the list.
+        bool firstIsTrigger = first.IsTrigger && (!second.IsTrigger || first.PollIndex < second.PollIndex);
+        BoxCollider trigger = firstIsTrigger ? first : second;
+        BoxCollider other = firstIsTrigger ? second : first;
+        long pair = PairKey(trigger.ContactId, other.ContactId);
+        if (_current.Add(pair) && !_previous.Contains(pair))
+            _began.Add(new TriggerPair(trigger, trigger.ContactId, other, other.ContactId));
+    }
+
+    /// By the trigger's place in the list, then the other's: a few pairs, so an insertion sort.
+    private void SortBegan()
+    {
+        for (int i = 1; i < _began.Count; i++)
+        {
+            TriggerPair moving = _began[i];
+            int j = i - 1;
+            while (j >= 0 && Before(moving, _began[j]))
+            {
+                _began[j + 1] = _began[j];
+                j--;
+            }
+            _began[j + 1] = moving;
+        }
+    }
+
+    private static bool Before(in TriggerPair a, in TriggerPair b) =>
+        a.Trigger.PollIndex != b.Trigger.PollIndex
+            ? a.Trigger.PollIndex < b.Trigger.PollIndex
+            : a.Other.PollIndex < b.Other.PollIndex;
 
     /// Tells both sides of every overlap that began. A side whose own collider a hook switched off
     /// since the poll is not told; the other side still is (an object that switches its own collider
@@ -94,6 +175,12 @@ internal sealed class TriggerTracker
         _previous.Clear();
         _current.Clear();
         _began.Clear();
+        foreach (BoxCollider c in _sweep)
+        {
+            if (c.SweptBy == this)
+                c.SweptBy = null;
+        }
+        _sweep.Clear();
     }
 
     private static long PairKey(int a, int b) =>

@@ -1,15 +1,13 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Engine.Ui;
 
 /// A value from 0 to `Steps` along its UI object's width: a press puts it under the pointer, a drag
-/// follows the pointer (wherever it goes until let go), and while `Selected` the left and right arrow
-/// keys and the pad's d-pad move it by `KeyStep`. Its `Fill` (anchored left) grows to the value and
+/// follows the pointer (wherever it goes until let go), and while it has the focus the navigation's
+/// left and right (arrows, the pad's d-pad or stick) move it by `KeyStep`. Its `Fill` (anchored left) grows to the value and
 /// its `Knob` rides at it. `Changed` is raised with each new value, never for the same one twice.
-public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPointerReleasedHandler
+public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPointerReleasedHandler, IFocusKeyHandler
 {
     private bool _dragging;
 
@@ -18,9 +16,6 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
     public int KeyStep { get; init; } = 5;
 
     public int Value { get; private set; }
-
-    /// Takes the keys and the pad.
-    public bool Selected { get; set; }
 
     /// Filled from the left to the value: its width is the track's times the value's share.
     public RectPlacement? Fill { get; set; }
@@ -32,9 +27,6 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
     public float TrackWidth { get; set; }
 
     public event Action<int>? Changed;
-
-    /// Raised when a press takes hold of it (others of its group let go of the keys then).
-    public event Action? Grabbed;
 
     /// Shows a value without telling anyone (the stored one, when the box opens).
     public void Show(int value)
@@ -48,8 +40,6 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
     public void OnPointerPressed()
     {
         _dragging = true;
-        Selected = true;
-        Grabbed?.Invoke();
         FollowPointer();
     }
 
@@ -57,18 +47,24 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
 
     public void Update()
     {
-        InputState input = Runtime.Input;
         if (_dragging)
-        {
             FollowPointer();
-            return;
+    }
+
+    /// Left and right move it (and are used even at an end, so the focus stays); the rest navigate.
+    public bool OnFocusKey(FocusKey key)
+    {
+        switch (key)
+        {
+            case FocusKey.Left:
+                Nudge(-1);
+                return true;
+            case FocusKey.Right:
+                Nudge(1);
+                return true;
+            default:
+                return false;
         }
-        if (!Selected)
-            return;
-        if (input.WasKeyPressed(Keys.Left) || input.WasPadPressed(Buttons.DPadLeft))
-            Nudge(-1);
-        else if (input.WasKeyPressed(Keys.Right) || input.WasPadPressed(Buttons.DPadRight))
-            Nudge(1);
     }
 
     public override void OnDisable() => _dragging = false;

@@ -47,6 +47,11 @@ public sealed class GameSession : IDisposable
 
     public UiInput Ui => UiInput.Of(Runtime)!;
 
+    public FocusNavigator Focus => FocusNavigator.Of(Runtime)!;
+
+    /// Canvas units of the focus ring's art kept at its corners.
+    private const float FocusRingSlice = 64f;
+
     /// Completes once every sound clip has been synthesised (they render in the background at start).
     public Task SoundsReady { get; }
 
@@ -70,10 +75,11 @@ public sealed class GameSession : IDisposable
         GameSounds.RegisterAll(clips);
         Task soundsReady = Task.Run(clips.RenderAll);
         var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
-        UiInput.Install(runtime);
+        UiInput ui = UiInput.Install(runtime);
         GamePreferences preferences = GamePreferences.Install(runtime, store);
 
         var art = new GameArt(Sprites);
+        FocusNavigator.Install(runtime, ui).RingArt = new FocusRingArt(art["ui/focus_ring_round"], art["ui/focus_ring"], FocusRingSlice);
         InstallServices(runtime, art, settings, store, dataFolder, clock, ads, links, consentRulesApply);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
         runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));

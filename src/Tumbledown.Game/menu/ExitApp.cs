@@ -3,36 +3,24 @@ using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Menu;
 
-/// The back key (Escape or Backspace): opens the exit prompt, and quits when the prompt is already
-/// open (even while it pops in). Only on platforms that have a back key.
-public sealed class ExitApp : Behaviour, IUpdatable
+/// The back key (Escape, Backspace or the pad's B) with no pop-up open: opens the exit prompt, which
+/// the key then closes by quitting (even while it pops in). Only on platforms that have a back key.
+/// Over any other pop-up the key closes that pop-up instead: each declares its own back rule.
+public sealed class ExitApp : Behaviour
 {
     internal SceneObject panel = null!;
 
-    /// Asked in order before the prompt opens (panels that the back key closes); the first that
-    /// returns true has taken the key.
-    internal Func<bool>[] backFirst = [];
-
     public static bool HasBackKey(PlatformKind platform) => platform is PlatformKind.Desktop or PlatformKind.Android;
 
-    public void Update()
+    /// The menu screen's back rule.
+    public void OnBack()
     {
-        if (!HasBackKey(Runtime.Platform) || !Runtime.Input.BackPressed)
+        if (!HasBackKey(Runtime.Platform))
             return;
         // Quitting closes the window as its own close button does; the store is saved on every write.
         if (panel.ActiveInHierarchy)
             Runtime.Quit();
-        else if (!TakenFirst())
+        else
             panel.SetActive(true);
-    }
-
-    private bool TakenFirst()
-    {
-        foreach (Func<bool> take in backFirst)
-        {
-            if (take())
-                return true;
-        }
-        return false;
     }
 }

@@ -14,6 +14,13 @@ namespace Tumbledown.Menu;
 /// takes the action (swapping with the action that had it), Escape gives up waiting.
 public sealed class SettingsControls : Behaviour, IUpdatable
 {
+    /// On each key button: while an action waits for its key, every key is the box's, not the
+    /// navigation's (Escape gives up waiting rather than closing the box).
+    internal sealed class KeyCatcher(SettingsControls owner) : Behaviour, IFocusKeyHandler
+    {
+        public bool OnFocusKey(FocusKey key) => owner._waiting is not null;
+    }
+
     public const string OnText = "On";
     public const string OffText = "Off";
     public const string WaitingText = "Press a key";
@@ -46,8 +53,6 @@ public sealed class SettingsControls : Behaviour, IUpdatable
     {
         musicSlider.Changed += value => Change(Settings.Current with { MusicVolume = value });
         effectsSlider.Changed += value => Change(Settings.Current with { EffectsVolume = value });
-        musicSlider.Grabbed += () => effectsSlider.Selected = false;
-        effectsSlider.Grabbed += () => musicSlider.Selected = false;
     }
 
     public override void OnEnable()

@@ -55,8 +55,8 @@ public static class MainMenuScene
         SceneObject leaderboard = SmallButton(scene, art, canvas, "Leaderboard Button", "ui/leaderboard", "Leaderboard", 1);
         SceneObject gifts = MenuRewardsBuilder.Button(scene, art, canvas);
 
-        (SelectLevel levels, SceneObject level1) = MenuLevelListBuilder.Build(scene, art, canvas);
-        (SelectPlayer players, SceneObject[] playerSelects) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
+        (SelectLevel levels, _) = MenuLevelListBuilder.Build(scene, art, canvas);
+        (SelectPlayer players, _) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
         Message levelSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Level Message", "Coming soon",
             ["This level is still being", "built. Level 1 is open:", "play it meanwhile!"]);
         Message tooFewBananas = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Bananas Message", "Too few bananas",
@@ -66,9 +66,9 @@ public static class MainMenuScene
         Message leaderboardSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Leaderboard Message", "Leaderboard",
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
-        MenuRewards rewards = MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
-        (ExitPanel exit, SceneObject stay) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
-        (ConsentDialog consent, SceneObject consentClose) = MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
+        MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
+        (ExitPanel exit, _) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
+        MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
 
         levels.errorMessage = levelSoon.SceneObject;
         levels.playerPanel = players.SceneObject;
@@ -83,17 +83,9 @@ public static class MainMenuScene
         Bind(leaderboard, leaderboard.AddComponent(new FakeButtons { message = leaderboardSoon.SceneObject }).OnClick);
 
         SceneObject controller = scene.CreateObject("Menu Controller");
-        controller.AddComponent(new ExitApp { panel = exit.SceneObject, backFirst = rewards.BackKeyTakers() });
-        var keys = controller.AddComponent(new MenuKeys { mainControl = play });
-        // Topmost first, as they stack.
-        keys.AddLayer(consent.SceneObject, consentClose);
-        keys.AddLayer(exit.SceneObject, stay);
-        rewards.AddLayers(keys);
-        keys.AddLayer(settings.SceneObject, settings.okButton);
-        foreach (Message box in (Message[])[leaderboardSoon, moreGamesSoon, tooFewBananas, levelSoon])
-            keys.AddLayer(box.SceneObject, box.okButton);
-        keys.AddLayer(players.SceneObject, playerSelects);
-        keys.AddLayer(levels.SceneObject, level1);
+        var exitApp = controller.AddComponent(new ExitApp { panel = exit.SceneObject });
+        // Under every pop-up: Play first; with nothing open the back key is the exit prompt's.
+        canvas.AddComponent(new FocusScope { DefaultControl = play, BackAction = exitApp.OnBack });
 
         SceneObject music = scene.CreateObject("Menu Music");
         music.AddComponent(new SoundSource { Category = SoundCategory.Music });

@@ -120,6 +120,8 @@ public static class MenuCharacterListBuilder
         root.AddComponent(list);
         Bind(help, list.OnClickHelpButton);
         Bind(close, list.OnClickExitButton);
+        root.AddComponent(new FocusScope { DefaultControl = selects[0], BackControl = close });
+        page.AddComponent(new FocusScope { DefaultControl = help, BackControl = help, Include = [help, close] });
         root.SetActive(false);
         return (list, selects);
     }

@@ -34,6 +34,7 @@ public static class MenuConsentBuilder
         SceneObject track = Place(scene, "Consent Toggle", box, Top, new Vector2(250f, -250f), TrackSize);
         var trackImage = track.AddComponent(new Image(art["ui/button_wide"]));
         track.AddComponent(new Button { PressedColor = Pressed });
+        track.AddComponent(new Focusable());
         SceneObject off = Place(scene, "Off Mark", track, Centre, new Vector2(-KnobOffset, 4f), Vector2.One);
         SceneObject on = Place(scene, "On Mark", track, Centre, new Vector2(KnobOffset, 4f), Vector2.One);
         SceneObject knob = Place(scene, "Knob", track, Centre, on.LocalPosition, new Vector2(KnobSize));
@@ -47,6 +48,7 @@ public static class MenuConsentBuilder
         SceneObject link = Place(scene, "Privacy Policy Link", box, Bottom, new Vector2(0f, 290f), new Vector2(width, 80f));
         link.AddComponent(new Image { Color = Color.Transparent });
         link.AddComponent(new Button { PressedColor = Pressed });
+        link.AddComponent(new Focusable());
         TextLabel linkText = Text(scene, link, "Caption", "", Centre, Vector2.Zero, new Vector2(width, 80f), 44f, ConsentDialog.LinkColor);
         Text(scene, box, "Hint", "Space switches, Enter closes", Bottom, new Vector2(0f, 215f), new Vector2(width, 50f), 34f, Border);
 
@@ -76,6 +78,8 @@ public static class MenuConsentBuilder
         Bind(track, dialog.Toggle);
         Bind(link, dialog.OpenPolicy);
         Bind(close, dialog.Close);
+        // Space flips the toggle here, as the hint says.
+        box.AddComponent(new FocusScope { DefaultControl = close, BackControl = close, KeepsSpace = true });
         box.SetActive(false);
         return dialog;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
 using static Tumbledown.Scenes.UiPalette;
 using static Tumbledown.Scenes.UiParts;
@@ -61,10 +62,12 @@ public static class MenuLevelListBuilder
             {
                 level1 = ImageButton(scene, art, grid, "Level 1 Button", "ui/level_button", new Vector2(0f, 1f), at, new Vector2(TileSize));
                 Lettering(scene, level1, "Number", number, Centre, new Vector2(0f, 10f), new Vector2(TileSize), 120f);
+                level1.GetRequiredComponent<Focusable>().Ring = FocusRingShape.Rounded;
                 Bind(level1, list.onClickSelectLevel1);
                 continue;
             }
             SceneObject tile = ImageButton(scene, art, grid, $"Level {number} Button", "ui/level_locked", new Vector2(0f, 1f), at, new Vector2(TileSize));
+            tile.GetRequiredComponent<Focusable>().Ring = FocusRingShape.Rounded;
             // Small, in the corner the padlock leaves free.
             Lettering(scene, tile, "Number", number, new Vector2(0f, 1f), new Vector2(48f, -46f), new Vector2(70f, 70f), 54f);
             Bind(tile, list.onClickSelectFakeLevels);
@@ -79,6 +82,8 @@ public static class MenuLevelListBuilder
         root.AddComponent(list);
         Bind(help, list.OnClickHelpButton);
         Bind(close, list.OnClickExitButton);
+        root.AddComponent(new FocusScope { DefaultControl = level1, BackControl = close });
+        page.AddComponent(new FocusScope { DefaultControl = help, BackControl = help, Include = [help, close] });
         root.SetActive(false);
         return (list, level1);
     }

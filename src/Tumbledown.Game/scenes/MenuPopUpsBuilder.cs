@@ -40,7 +40,6 @@ public static class MenuPopUpsBuilder
     private const float SliderHitHeight = 110f;
     private const float GrooveHeight = 22f;
     private const float KnobSize = 72f;
-    private const float BottomButtonX = 200f;
 
     /// Percent a key or the pad's d-pad moves a volume.
     private const int VolumeKeyStep = 5;
@@ -71,6 +70,7 @@ public static class MenuPopUpsBuilder
 
         var message = box.AddComponent(new Message { backGroundImage = backdrop, messagePopUp = box, okButton = ok });
         Bind(ok, message.Exit);
+        box.AddComponent(new FocusScope { DefaultControl = ok, BackControl = ok });
         box.SetActive(false);
         return message;
     }
@@ -84,7 +84,10 @@ public static class MenuPopUpsBuilder
         SceneObject backdrop = Backdrop(scene, canvas, "Settings Backdrop");
         SceneObject box = PopUp(scene, art, canvas, "Settings Box", SettingsSize, Vector2.Zero);
         float width = SettingsSize.X - 100f;
-        TextLabel title = Title(scene, box, "Settings", width);
+        // The title keeps the left of its row: the page button sits on the right, alone on its row,
+        // so up and down reach it (a slider takes left and right).
+        TextLabel title = Text(scene, box, "Title", "Settings", Top, new Vector2(CaptionX - 30f, TitleTop - TitleHeight / 2f),
+            new Vector2(460f, TitleHeight), TitleFont, Outline);
 
         SceneObject general = Place(scene, "General Page", box, Centre, Vector2.Zero, SettingsSize);
         int row = 0;
@@ -130,8 +133,8 @@ public static class MenuPopUpsBuilder
         Text(scene, controls, "Fixed Keys Hint", "The arrows, Esc and the pad always work.", Top,
             new Vector2(0f, RowY(KeyBindings.Actions.Count) - 140f), new Vector2(width, 50f), 38f, Border);
 
-        SceneObject page = WideButton(scene, art, box, "Page Button", "Controls", Bottom, new Vector2(-BottomButtonX, ButtonRowY), BoxButtonSize, 50f);
-        SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(BottomButtonX, ButtonRowY), BoxButtonSize);
+        SceneObject page = WideButton(scene, art, box, "Page Button", "Controls", Top, new Vector2(ControlX, TitleTop - TitleHeight / 2f), ToggleSize, 46f);
+        SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(0f, ButtonRowY), BoxButtonSize);
         ok.SetActive(false);
 
         var settings = box.AddComponent(new SettingsPanel { backGroundImage = backdrop, panel = box, okButton = ok });
@@ -158,8 +161,10 @@ public static class MenuPopUpsBuilder
         {
             KeyAction action = KeyBindings.Actions[i];
             Bind(keyButtons[i], () => behaviour.WaitForKey(action));
+            keyButtons[i].AddComponent(new SettingsControls.KeyCatcher(behaviour));
         }
         controls.SetActive(false);
+        box.AddComponent(new FocusScope { DefaultControl = ok, BackControl = ok });
         box.SetActive(false);
         return settings;
     }
@@ -185,6 +190,7 @@ public static class MenuPopUpsBuilder
         // The buttons' own art, squared: a round orange knob with their outline and shine.
         SceneObject knob = Place(scene, "Knob", track, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(KnobSize));
         knob.AddComponent(new Image(art["ui/button_wide"]) { RaycastTarget = false });
+        track.AddComponent(new Focusable());
         return track.AddComponent(new Slider
         {
             Fill = fill.GetRequiredComponent<RectPlacement>(),
@@ -228,6 +234,8 @@ public static class MenuPopUpsBuilder
         Bind(stay, prompt.OnExitClick);
         // Quits as the window's own close button does: the store is saved on every write.
         Bind(quit, scene.Runtime.Quit);
+        // The back key again quits, as it always has with the prompt open.
+        box.AddComponent(new FocusScope { DefaultControl = stay, BackControl = quit });
         box.SetActive(false);
         return (prompt, stay);
     }

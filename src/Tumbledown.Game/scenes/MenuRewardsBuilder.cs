@@ -12,19 +12,7 @@ using static Tumbledown.Scenes.UiPalette;
 namespace Tumbledown.Scenes;
 
 /// What the menu needs of the calendar and the rating prompt: their keys.
-public sealed record MenuRewards(RewardPanel Calendar, ReviewPrompt Review, SceneObject ClaimButton, SceneObject PrizeOkButton, SceneObject RateButton, SceneObject NotNowButton)
-{
-    /// Enter's layers, topmost first: the rating prompt, the prize pop-up, the calendar.
-    public void AddLayers(MenuKeys keys)
-    {
-        keys.AddLayer(Review.panel, RateButton, NotNowButton);
-        keys.AddLayer(Calendar.smallPricePanel, PrizeOkButton);
-        keys.AddLayer(Calendar.rewardPanel, ClaimButton);
-    }
-
-    /// The back key closes these, topmost first, before the menu's exit prompt is asked.
-    public Func<bool>[] BackKeyTakers() => [Review.OnBackKey, Calendar.OnBackKey];
-}
+public sealed record MenuRewards(RewardPanel Calendar, ReviewPrompt Review, SceneObject ClaimButton, SceneObject PrizeOkButton, SceneObject RateButton, SceneObject NotNowButton);
 
 /// The seven-day calendar of the main menu: the gift button under the banana total (with a mark
 /// while a day waits), the calendar panel with its seven day cards, status line, claim button and
@@ -137,6 +125,11 @@ public static class MenuRewardsBuilder
         Bind(help, calendar.HelpClick);
         Bind(close, calendar.ExitButtonClick);
         Bind(prizeOk, calendar.OnSmallPanelCloseButtonClick);
+        // Keys and pad: the claim first, the back key as the close buttons.
+        panel.AddComponent(new FocusScope { DefaultControl = claim, BackControl = close });
+        page.AddComponent(new FocusScope { DefaultControl = help, BackControl = help, Include = [help, close] });
+        prize.AddComponent(new FocusScope { DefaultControl = prizeOk, BackControl = prizeOk });
+        review.panel.AddComponent(new FocusScope { DefaultControl = rate, DefaultControls = [notNow], BackControl = notNow });
         return new MenuRewards(calendar, review, claim, prizeOk, rate, notNow);
     }
 

@@ -23,6 +23,7 @@ public static class MenuSwitchBuilder
         SceneObject track = Place(scene, name, parent, anchor, position, TrackSize, pivot);
         var trackImage = track.AddComponent(new Image(art["ui/button_wide"]));
         track.AddComponent(new Button { PressedColor = Pressed });
+        track.AddComponent(new Focusable());
         track.AddComponent(new SoundSource());
 
         SceneObject off = Place(scene, "Off Mark", track, Centre, new Vector2(-MarkOffset, 4f), Vector2.One);

@@ -57,6 +57,8 @@ public static class RewardedClipBuilder
         TextLabel countdown = Text(scene, badge, "Seconds", "5", Centre, new Vector2(0f, 4f), new Vector2(BadgeSize), 96f, Outline);
 
         SceneObject close = ImageButton(scene, art, root, "Close Video Button", "ui/close", corner, badgeAt, new Vector2(BadgeSize));
+        // Over every screen: while it shows, the keys are its own.
+        root.AddComponent(new FocusScope { DefaultControl = close, BackControl = close });
         SceneObject done = Lettering(scene, root, "Reward Earned", "Reward earned! Close to collect it.", Bottom, new Vector2(0f, 360f), new Vector2(1000f, 80f), 58f).SceneObject;
 
         var clip = root.AddComponent(new RewardedClip

@@ -62,8 +62,17 @@ public static class RunScreenBuilder
     private const float RoundButtonSize = 200f;
     private const float ResumeButtonSize = 220f;
 
-    /// Canvas units between the middle of the pause panel and the resume button's.
-    private static readonly Vector2 ResumeAt = new(0f, -40f);
+    /// Canvas units between the middle of the pause panel and its two round buttons'.
+    private static readonly Vector2 ResumeAt = new(-140f, -30f);
+    private static readonly Vector2 MenuAt = new(150f, -30f);
+
+    // The question before leaving a run: its line and its two answers, from the panel's middle.
+    private static readonly Vector2 LeaveLineAt = new(0f, 40f);
+    private static readonly Vector2 LeaveLineSize = new(700f, 70f);
+    private const float LeaveLineFont = 40f;
+    private static readonly Vector2 LeaveButtonSize = new(280f, 140f);
+    private const float LeaveButtonX = 160f;
+    private const float LeaveButtonY = -90f;
 
     /// The pause panel's line naming the keys, above the panel's bottom.
     private static readonly Vector2 PauseHintAt = new(0f, 90f);
@@ -118,6 +127,7 @@ public static class RunScreenBuilder
         c.pausePanel = BuildPausePanel(scene, art, canvas, c);
         // After the pause panel, so it stays on top of it and can be switched while paused.
         c.soundButton = BuildSoundButton(scene, art, canvas);
+        c.pausePanel.GetRequiredComponent<FocusScope>().Include = [c.soundButton];
         // Over the pause panel, opened from its corner.
         Menu.SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details: null, withSoundSwitch: false);
         SceneObject settingsButton = ImageButton(scene, art, c.pausePanel.FindChild("Panel")!, "Settings Button", "ui/settings", new Vector2(1f, 1f),
@@ -238,10 +248,26 @@ public static class RunScreenBuilder
         SceneObject panel = Panel(scene, art, root, "Panel", PausePanelSize, Vector2.Zero);
         PanelTitle(scene, panel, "Paused");
 
-        SceneObject resume = ImageButton(scene, art, panel, "Resume Button", "ui/play", Centre, ResumeAt, new Vector2(ResumeButtonSize));
+        SceneObject choices = Place(scene, "Choices", panel, Centre, Vector2.Zero, PausePanelSize);
+        SceneObject resume = ImageButton(scene, art, choices, "Resume Button", "ui/play", Centre, ResumeAt, new Vector2(ResumeButtonSize));
         Bind(resume, c.ResumeGame);
-
+        SceneObject menu = ImageButton(scene, art, choices, "Pause Menu Button", "ui/home", Centre, MenuAt, new Vector2(RoundButtonSize));
         Text(scene, panel, "Hint", "P, Esc or Start to play on", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border);
+
+        // Asked in one line before the run is given up.
+        SceneObject question = Place(scene, "Leave Question", panel, Centre, Vector2.Zero, PausePanelSize);
+        Text(scene, question, "Line", "Leave? This run's bananas are lost.", Centre, LeaveLineAt, LeaveLineSize, LeaveLineFont, Outline);
+        SceneObject leave = WideButton(scene, art, question, "Leave Button", "Leave", Centre, new Vector2(-LeaveButtonX, LeaveButtonY), LeaveButtonSize);
+        SceneObject stay = WideButton(scene, art, question, "Stay Button", "Stay", Centre, new Vector2(LeaveButtonX, LeaveButtonY), LeaveButtonSize);
+        question.SetActive(false);
+
+        var prompt = root.AddComponent(new LeaveRunPrompt { controller = c, choices = choices, question = question });
+        Bind(menu, prompt.Ask);
+        Bind(leave, prompt.Leave);
+        Bind(stay, prompt.Stay);
+        // The sound switch lies over the panel and joins it once built.
+        root.AddComponent(new FocusScope { DefaultControl = resume, BackControl = resume });
+        question.AddComponent(new FocusScope { DefaultControl = stay, BackControl = stay });
         return root;
     }
 
@@ -268,6 +294,8 @@ public static class RunScreenBuilder
         Bind(again, c.PlayButtonGameOverPanel);
         SceneObject home = ImageButton(scene, art, panel, "Menu Button", "ui/home", Bottom, new Vector2(WaysOutX, WaysOutY), new Vector2(RoundButtonSize));
         Bind(home, c.QuitGameGotoMenu);
+        // Enter plays again; the back key is the menu control.
+        root.AddComponent(new FocusScope { DefaultControl = again, BackControl = home });
         return root;
     }
 

@@ -95,6 +95,7 @@ public static class UiParts
         SceneObject button = Place(scene, name, parent, anchor, position, size, pivot);
         button.AddComponent(new Image(art[sprite]));
         button.AddComponent(new Button { PressedColor = Pressed });
+        button.AddComponent(new Focusable());
         return button;
     }
 
@@ -113,6 +114,7 @@ public static class UiParts
         SceneObject button = Place(scene, name, parent, anchor, position, size, pivot);
         button.AddComponent(new Image(art[sprite]));
         button.AddComponent(new Button());
+        button.AddComponent(new Focusable());
         button.AddComponent(new SoundSource());
         button.AddComponent(new AnimateButton());
         return button;

@@ -153,6 +153,111 @@ public sealed class TriggerTests
         Assert.Contains("trigger pickup", late.Log().Events);
     }
 
+    /// Boxes wandering past each other in every direction, a step at a time: each pair with a trigger
+    /// enters exactly when it starts sharing an area, whichever way they cross.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void wandering_boxes_enter_exactly_when_they_start_to_overlap(int seed)
+    {
+        var runtime = PhysicsScene.Empty();
+        var random = new Random(seed);
+        const int count = 12;
+        var boxes = new SceneObject[count];
+        var sizes = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            sizes[i] = new Vector2(0.3f + (float)random.NextDouble(), 0.3f + (float)random.NextDouble());
+            boxes[i] = runtime.Active.Box($"b{i}", RandomSpot(random), sizes[i], trigger: i % 3 != 0);
+        }
+        var expected = new int[count, count];
+        var overlapping = new bool[count, count];
+        for (int step = 0; step < 200; step++)
+        {
+            for (int i = 0; i < count; i++)
+                boxes[i].Position += new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.6f;
+            for (int i = 0; i < count; i++)
+            {
+                for (int j = 0; j < count; j++)
+                {
+                    bool now = i != j && (i % 3 != 0 || j % 3 != 0) && Overlap(boxes[i].Position, sizes[i], boxes[j].Position, sizes[j]);
+                    if (now && !overlapping[i, j])
+                        expected[i, j]++;
+                    overlapping[i, j] = now;
+                }
+            }
+            runtime.Step();
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = 0; j < count; j++)
+            {
+                if (i != j)
+                    Assert.True(expected[i, j] == boxes[i].Log().CountOf($"trigger b{j}"), $"b{i} heard b{j} {boxes[i].Log().CountOf($"trigger b{j}")} times, not {expected[i, j]}");
+            }
+        }
+        Assert.True(expected.Cast<int>().Sum() > 20, "the boxes hardly met; the case shows nothing");
+    }
+
+    private static Vector2 RandomSpot(Random random) => new((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble() * 4f - 2f);
+
+    private static bool Overlap(Vector2 a, Vector2 sizeA, Vector2 b, Vector2 sizeB) =>
+        MathF.Abs(a.X - b.X) < (sizeA.X + sizeB.X) / 2f && MathF.Abs(a.Y - b.Y) < (sizeA.Y + sizeB.Y) / 2f;
+
+    /// Overlaps that begin in the same step are told in the order the colliders were switched on
+    /// (the trigger's, then the other's), not in the order they lie on screen.
+    [Fact]
+    public void overlaps_that_begin_together_are_told_in_the_order_the_colliders_were_made()
+    {
+        var runtime = PhysicsScene.Empty();
+        var heard = new List<string>();
+        SceneObject low = runtime.Active.Box("low", new Vector2(5f, -1f), new Vector2(0.5f, 0.5f), trigger: true);
+        SceneObject high = runtime.Active.Box("high", new Vector2(5f, 1f), new Vector2(0.5f, 0.5f), trigger: true);
+        SceneObject wall = runtime.Active.Box("wall", new Vector2(0f, 0f), new Vector2(1f, 4f));
+        SceneObject middle = runtime.Active.Box("middle", new Vector2(5f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+        foreach (SceneObject o in new[] { low, high, wall, middle })
+            o.AddComponent(new Hears(heard));
+        runtime.Step();
+
+        foreach (SceneObject o in new[] { low, high, middle })
+            o.Position = new Vector2(0f, o.Position.Y);
+        runtime.Step();
+
+        Assert.Equal(["low wall", "wall low", "high wall", "wall high", "middle wall", "wall middle"], heard);
+    }
+
+    /// The body a trigger belongs to is looked up again when the trigger changes parent: a trigger
+    /// taken out from under a body starts hearing that body's box, and one put under it stops.
+    [Fact]
+    public void a_trigger_moved_out_from_under_a_body_hears_its_box()
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject character = runtime.Active.Box("character", Vector2.Zero, PhysicsScene.CharacterSize);
+        character.AddBody(BodyType.Kinematic);
+        SceneObject feet = runtime.Active.Box("feet", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true, parent: character);
+        runtime.Step(3);
+        Assert.Empty(feet.Log().Events);
+
+        feet.SetParent(null);
+        runtime.Step(3);
+        Assert.Equal(["trigger character"], feet.Log().Events);
+
+        // Back under it, and out of it and in again: no enter while it belongs to the body.
+        feet.SetParent(character);
+        feet.Position = new Vector2(3f, 0f);
+        runtime.Step();
+        feet.Position = Vector2.Zero;
+        runtime.Step(3);
+        Assert.Equal(["trigger character"], feet.Log().Events);
+    }
+
+    private sealed class Hears(List<string> heard) : Behaviour, ITriggerEnterHandler
+    {
+        public void OnTriggerEnter(BoxCollider other) => heard.Add($"{SceneObject.Name} {other.SceneObject.Name}");
+    }
+
     private sealed class CollectSelf : Behaviour, ITriggerEnterHandler
     {
         public void OnTriggerEnter(BoxCollider other) => SceneObject.SetActive(false);

@@ -10,7 +10,7 @@ public sealed class SliderTests
     // A track 400 canvas units wide from x 100, at y 100 to 150, with a fill and a knob.
     private const float TrackLeft = 100f, TrackWidth = 400f, TrackY = 125f;
 
-    private static (GameRuntime Runtime, Slider Slider, List<int> Heard) Build()
+    private static (GameRuntime Runtime, Slider Slider, List<int> Heard) Build(bool focusable = false)
     {
         Slider slider = null!;
         GameRuntime runtime = TestRuntime.WithScene(scene =>
@@ -21,6 +21,14 @@ public sealed class SliderTests
             SceneObject knob = scene.CreateObject("Knob", track);
             knob.AddComponent(new RectPlacement { Anchor = new Vector2(0f, 0.5f), Size = new Vector2(60f, 60f) });
             knob.AddComponent(new Image());
+            if (focusable)
+            {
+                track.AddComponent(new Focusable());
+                SceneObject below = UiFixture.Box(scene, canvas, "Below", new Vector2(TrackLeft, 0f), new Vector2(TrackWidth, 60f));
+                below.AddComponent(new Button());
+                below.AddComponent(new Focusable());
+                canvas.AddComponent(new FocusScope { DefaultControl = track });
+            }
             slider = track.AddComponent(new Slider
             {
                 Fill = fill.GetRequiredComponent<RectPlacement>(),
@@ -79,18 +87,23 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void Selected_it_moves_by_its_key_step_with_the_arrows_and_stops_at_the_ends_otherwise_keys_leave_it()
+    public void Focused_it_moves_by_its_key_step_with_the_arrows_and_stops_at_the_ends_while_up_and_down_still_navigate()
     {
-        var (runtime, slider, heard) = Build();
+        var (runtime, slider, heard) = Build(focusable: true);
+        FocusNavigator focus = FocusNavigator.Install(runtime, UiInput.Of(runtime)!);
         slider.Show(97);
+        runtime.Tick(TestRuntime.Frame);
 
-        Tap(runtime, Keys.Right);
-        Assert.Equal(97, slider.Value);
-
-        slider.Selected = true;
-        Tap(runtime, Keys.Right);
         Tap(runtime, Keys.Right);
         Assert.Equal(100, slider.Value);
+        Assert.Same(slider.SceneObject, focus.Focused);
+        Tap(runtime, Keys.Right); // at the end: it stays, and so does the focus
+        Assert.Equal(100, slider.Value);
+        Tap(runtime, Keys.Left);
+        Assert.Equal(95, slider.Value);
+        Assert.Same(slider.SceneObject, focus.Focused);
+        Tap(runtime, Keys.Down);
+        Assert.Equal("Below", focus.Focused?.Name);
         Tap(runtime, Keys.Left);
         Assert.Equal(95, slider.Value);
         Assert.Equal([100, 95], heard);

@@ -35,7 +35,7 @@ public sealed class SceneRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
-        Atlas = new SpriteAtlas(device, sprites, rasterizer, runtime.Screen.Height);
+        Atlas = new SpriteAtlas(device, sprites, rasterizer, runtime.Screen.Height, RasterCache.ForUser());
         _world = new WorldPass(Atlas, _white);
         _ui = new UiPass(Atlas, fonts, _white);
         _overlayPass = new OverlayPass(fonts, _white);

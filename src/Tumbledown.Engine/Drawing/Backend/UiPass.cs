@@ -15,6 +15,7 @@ internal sealed class UiPass
     private readonly FontLibrary _fonts;
     private readonly Texture2D _white;
     private CanvasMetrics _metrics;
+    private FocusNavigator? _focus;
 
     public UiPass(SpriteAtlas atlas, FontLibrary fonts, Texture2D white)
     {
@@ -26,6 +27,7 @@ internal sealed class UiPass
     public void Draw(SpriteBatch batch, GameRuntime runtime)
     {
         _metrics = CanvasMetrics.Of(runtime.Screen);
+        _focus = FocusNavigator.Of(runtime);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         DrawScene(batch, runtime.Active);
         DrawScene(batch, runtime.Persistent);
@@ -43,8 +45,11 @@ internal sealed class UiPass
         }
     }
 
-    private void DrawTree(SpriteBatch batch, SceneObject obj, in UiTransform transform, float alpha)
+    private void DrawTree(SpriteBatch batch, SceneObject obj, in UiTransform laidOut, float alpha)
     {
+        // The focused control is drawn lifted, its ring over it.
+        bool ringed = _focus is { RingShown: true } focus && ReferenceEquals(focus.Focused, obj);
+        UiTransform transform = ringed ? FocusNavigator.Lift(laidOut) : laidOut;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -71,6 +76,34 @@ internal sealed class UiPass
             if (child.ActiveInHierarchy && !child.IsDestroyed)
                 DrawTree(batch, child, UiLayout.Child(transform, child), alpha);
         }
+        if (ringed)
+            DrawRing(batch, obj, transform, alpha);
+    }
+
+    private void DrawRing(SpriteBatch batch, SceneObject control, in UiTransform transform, float alpha)
+    {
+        if (_focus!.RingArt is not { } art)
+            return;
+        float pad = _focus.RingPadding;
+        RectangleF canvas = transform.CanvasRect;
+        var ringed = new UiTransform(Vector2.Zero, Vector2.One,
+            new RectangleF(canvas.MinX - pad, canvas.MinY - pad, canvas.MaxX + pad, canvas.MaxY + pad));
+        RectangleF area = PixelRect(ringed);
+        if (area.Width <= 0f || area.Height <= 0f)
+            return;
+        FocusRingShape shape = control.GetComponent<Focusable>()?.Ring ?? FocusRingShape.Auto;
+        bool round = shape == FocusRingShape.Round || (shape == FocusRingShape.Auto && MathF.Abs(canvas.Width - canvas.Height) < 1f);
+        Sprite sprite = round ? art.Round : art.Rounded;
+        if (!_atlas.TryGet(sprite, out AtlasRegion region))
+            return;
+        Color color = Colors.Premultiplied(Faded(Color.White, alpha));
+        if (round)
+        {
+            var scale = new Vector2(area.Width / region.Source.Width, area.Height / region.Source.Height);
+            batch.Draw(region.Texture, new Vector2(area.MinX, area.MinY), region.Source, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+            return;
+        }
+        NineSlice.Draw(batch, region, sprite.Size, art.Slice, _metrics.Scale, area, color);
     }
 
     private static Color Faded(Color color, float alpha) =>

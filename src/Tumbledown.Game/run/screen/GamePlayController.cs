@@ -79,6 +79,7 @@ public sealed partial class GamePlayController : Behaviour
     private Action _showSaveState = null!;
     private SpriteRenderer _ghostRenderer = null!;
     private bool _over;
+    private bool _leaving;
 
     /// From the start of the character's game-over sequence on.
     public bool IsOver => _over;
@@ -272,7 +273,14 @@ public sealed partial class GamePlayController : Behaviour
 
     // ---- helpers ----
 
-    private void Leave(string scene) => _scenes.LoadLevel(scene);
+    // Once: a second press during the fade (a double click, Enter twice) would start a second one.
+    private void Leave(string scene)
+    {
+        if (_leaving)
+            return;
+        _leaving = true;
+        _scenes.LoadLevel(scene);
+    }
 
     private int ParseScore() => int.Parse(bananaText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 

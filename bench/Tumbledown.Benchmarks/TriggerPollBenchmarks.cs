@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using Microsoft.Xna.Framework;
+using Tumbledown.Engine;
+using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Physics;
+using Tumbledown.Engine.Timing;
+
+namespace Tumbledown.Benchmarks;
+
+/// The trigger poll alone, over boxes laid out as the run lays them (a column of platforms at the
+/// run's spacing, half of the boxes triggers riding on or beside them), at three sizes to show how
+/// it grows. The run scene has about 70.
+[MemoryDiagnoser]
+public class TriggerPollBenchmarks
+{
+    private const float RowHeight = 0.7f;
+
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly TriggerTracker _tracker = new();
+    private GameRuntime _runtime = null!;
+
+    [Params(30, 70, 150)]
+    public int Colliders { get; set; }
+
+    [GlobalSetup]
+    public void Build()
+    {
+        _runtime = new GameRuntime(new GameRandom(1));
+        _runtime.RegisterScene("Poll", scene =>
+        {
+            for (int i = 0; i < Colliders; i++)
+            {
+                SceneObject box = scene.CreateObject($"box{i}");
+                bool trigger = i % 2 == 1;
+                box.LocalPosition = new Vector2(i % 4 - 1.5f, -RowHeight * (i / 2) + (trigger ? 0.4f : 0f));
+                box.AddComponent(new BoxCollider { Size = trigger ? new Vector2(0.6f, 0.6f) : new Vector2(1.76f, 0.3f), IsTrigger = trigger });
+            }
+        });
+        _runtime.LoadSceneNow("Poll");
+        _runtime.Tick(0f);
+        foreach (SceneObject root in _runtime.Active.Roots)
+            _colliders.Add(root.GetRequiredComponent<BoxCollider>());
+        _tracker.Poll(_colliders);
+    }
+
+    [Benchmark(Description = "trigger poll")]
+    public int Poll()
+    {
+        _tracker.Poll(_colliders);
+        return _tracker.OverlapCount;
+    }
+}
