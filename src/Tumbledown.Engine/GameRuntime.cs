@@ -11,7 +11,7 @@ namespace Tumbledown.Engine;
 /// behaviours reach through their scene. Nothing here is static, so tests run many side by side.
 ///
 /// One frame (`Tick`): fixed steps of 0.02 s of scaled time (each: starts, FixedUpdate in scene
-/// order, physics, contacts), then starts, Update, routines, tweens, the frame hooks of engine parts,
+/// order, physics, contacts, fixed-step routines and tweens), then starts, Update, routines, tweens, the frame hooks of engine parts,
 /// and finally a requested scene load.
 public sealed class GameRuntime
 {
@@ -70,8 +70,15 @@ public sealed class GameRuntime
 
     public bool QuitRequested { get; private set; }
 
+    /// No fixed step runs once this many have: a headless run ends on an exact step, whatever steps
+    /// its last frame would have held.
+    public long StepLimit { get; set; } = long.MaxValue;
+
     /// Steps the physics and fixed updates have run; equal to `Clock.FixedStepCount`.
     public long FixedSteps => Clock.FixedStepCount;
+
+    /// Raised before every fixed step, before its pending starts: a replay presses its buttons here.
+    public event Action? FixedStepStarting;
 
     /// Raised after every fixed step (after its contacts): the drawing side snapshots positions here.
     public event Action? FixedStepEnded;
@@ -135,7 +142,7 @@ public sealed class GameRuntime
         _accumulator += (double)realDelta * Clock.TimeScale;
         if (_accumulator > step * MaxStepsPerFrame)
             _accumulator = step * MaxStepsPerFrame;
-        while (_accumulator >= step)
+        while (_accumulator >= step && Clock.FixedStepCount < StepLimit)
         {
             _accumulator -= step;
             RunFixedStep();
@@ -162,6 +169,8 @@ public sealed class GameRuntime
 
     private void RunFixedStep()
     {
+        FixedStepStarting?.Invoke();
+        Clock.InFixedStep = true;
         Persistent.RunPendingStarts();
         Active.RunPendingStarts();
         Persistent.RunFixedUpdate();
@@ -170,6 +179,9 @@ public sealed class GameRuntime
         Clock.CountFixedStep();
         Persistent.EndFixedStep();
         Active.EndFixedStep();
+        Clock.InFixedStep = false;
+        Routines.FixedStep();
+        Tweens.FixedStep();
         FixedStepEnded?.Invoke();
     }
 }

@@ -62,7 +62,8 @@ public sealed class SimulateCommandTests
         (int Kind, double Second)[] entries = run.Entries("enemiesEntered");
         Assert.Equal(300, run["simulatedSeconds"]);
         Assert.Equal(0, run["hitsTaken"]);
-        Assert.Equal(7, entries.Length);
+        // 20, 60, … 300 s: the eighth comes on the run's last step.
+        Assert.Equal(8, entries.Length);
         for (int n = 0; n < entries.Length; n++)
             Assert.InRange(entries[n].Second, 20 + 40 * n, 20 + 40 * n + 0.02);
         Assert.Equal([1, 2, 3, 4, 5, 6], entries.Take(6).Select(e => e.Kind).Order());

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
+using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Engine.Drawing;
 
@@ -18,6 +19,12 @@ public sealed class ParticleEmitter : Component
 
     private readonly Particle[] _particles;
     private float _emitDebt;
+
+    // Its own numbers: drawn per frame, they must not move the run's one seeded sequence, which the
+    // rules draw from per step (a replay at another frame rate would draw other platforms).
+    private readonly GameRandom _random = new(ParticleSeed);
+
+    private const int ParticleSeed = 7919;
 
     public ParticleEmitter(Sprite? sprite, int capacity = 32)
     {
@@ -93,7 +100,7 @@ public sealed class ParticleEmitter : Component
         if (!IsPlaying || !Enabled)
             return;
         _emitDebt += Rate * dt;
-        var random = Scene.Runtime.Random;
+        GameRandom random = _random;
         while (_emitDebt >= 1f)
         {
             _emitDebt -= 1f;

@@ -68,6 +68,8 @@ internal static class PreferenceDatabase
                         CreateSchema(connection);
                     else if (!isChecked)
                         CheckSchema(connection, allowEmpty: false, strict: true);
+                    // A store from before the records gets their table, empty.
+                    RunRecordTable.Create(connection);
                     // Taking the lock writes nothing: a file opened read-only refuses only a write.
                     Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
                     Commit(connection);
@@ -93,6 +95,7 @@ internal static class PreferenceDatabase
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
         Execute(connection, CreateSchemaSql);
+        RunRecordTable.Create(connection);
         return connection;
     }
 

@@ -244,6 +244,23 @@ public sealed class PreferenceStore : IDisposable
         Write(key, value, SqliteType.Integer);
     }
 
+    internal void AddRunRecordInTransaction(RunRecord record) => RunRecordTable.Add(_connection, record);
+
+    /// The best finished runs, best first; ties, the earlier first.
+    public IReadOnlyList<RunRecord> BestRuns(int count = RunRecordTable.KeptBest) => ReadRuns(c => RunRecordTable.Best(c, count));
+
+    /// The latest finished runs, oldest first.
+    public IReadOnlyList<RunRecord> LatestRuns(int count) => ReadRuns(c => RunRecordTable.Latest(c, count));
+
+    private List<RunRecord> ReadRuns(Func<SqliteConnection, List<RunRecord>> read)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return read(_connection);
+        }
+    }
+
     internal void WriteInTransaction(string key, int value) => Write(key, value, SqliteType.Integer);
 
     internal void WriteInTransaction(string key, string value) => Write(key, value, SqliteType.Text);

@@ -53,6 +53,14 @@ public sealed class PreferenceTransaction
         _store.WriteInTransaction(key, value);
     }
 
+    /// Keeps a finished run (the latest 200 and the 10 best by score are kept).
+    public void AddRunRecord(RunRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        CheckOpen(record.Character);
+        _store.AddRunRecordInTransaction(record);
+    }
+
     internal void Close() => _closed = true;
 
     private void CheckOpen(string key)

@@ -12,6 +12,9 @@ public sealed class GameClock
 
     private float _timeScale = 1f;
 
+    /// Whole fixed steps in `seconds` of scaled time, rounded to the nearest (at least none).
+    public static long StepsFor(double seconds) => seconds <= 0 ? 0 : (long)Math.Round(seconds * StepsPerSecond);
+
     /// Multiplier from real to scaled time; 0 pauses everything that runs on scaled time.
     public float TimeScale
     {
@@ -35,6 +38,14 @@ public sealed class GameClock
     public long FrameCount { get; private set; }
 
     public long FixedStepCount { get; private set; }
+
+    /// Fixed steps begun: the count, plus the one running while inside a step. What waits in fixed
+    /// steps counts from here, so a wait begun in a step's contacts and one begun just after that step
+    /// end together.
+    public long FixedStepsBegun => FixedStepCount + (InFixedStep ? 1 : 0);
+
+    /// Inside a fixed step (its updates, physics and contacts).
+    public bool InFixedStep { get; internal set; }
 
     /// Fraction of a fixed step left in the accumulator after this frame's steps, for drawing
     /// between the last two steps (0 = at the last step).

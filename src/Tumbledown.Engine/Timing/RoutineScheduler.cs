@@ -4,7 +4,8 @@ namespace Tumbledown.Engine.Timing;
 
 /// Runs the routines of every behaviour. A routine's first part runs inside `Start`, up to its first
 /// yield; after that it resumes in the frame phase when its wait is over: scaled waits on scaled time,
-/// real waits on real time, a frame wait at the next frame. Entries are pooled: only the iterator a
+/// real waits on real time, a frame wait at the next frame; a fixed-step wait resumes right after the
+/// fixed step that ends it, whatever the frames. Entries are pooled: only the iterator a
 /// caller creates allocates.
 public sealed class RoutineScheduler
 {
@@ -16,6 +17,7 @@ public sealed class RoutineScheduler
         public WaitKind Kind;
         public double ResumeAt;
         public long ResumeFrame;
+        public long ResumeStep;
         public bool Dead;
     }
 
@@ -70,13 +72,18 @@ public sealed class RoutineScheduler
     }
 
     /// Resumes every routine whose wait is over; called once per frame after the behaviours' Update.
-    internal void Update()
+    internal void Update() => Resume(fixedStep: false);
+
+    /// Resumes the fixed-step waits that are over; called after every fixed step.
+    internal void FixedStep() => Resume(fixedStep: true);
+
+    private void Resume(bool fixedStep)
     {
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             Entry e = _running[i];
-            if (!e.Dead && IsDue(e))
+            if (!e.Dead && (e.Kind == WaitKind.FixedSteps) == fixedStep && IsDue(e))
                 Advance(e);
         }
         if (_hasDead)
@@ -85,6 +92,7 @@ public sealed class RoutineScheduler
 
     private bool IsDue(Entry e) => e.Kind switch
     {
+        WaitKind.FixedSteps => _clock.FixedStepCount >= e.ResumeStep,
         WaitKind.NextFrame => _clock.FrameCount >= e.ResumeFrame,
         WaitKind.ScaledSeconds => _clock.ScaledTime >= e.ResumeAt - TimeEpsilon,
         _ => _clock.RealTime >= e.ResumeAt - TimeEpsilon,
@@ -121,6 +129,9 @@ public sealed class RoutineScheduler
                 break;
             case WaitKind.ScaledSeconds:
                 e.ResumeAt = _clock.ScaledTime + w.Seconds;
+                break;
+            case WaitKind.FixedSteps:
+                e.ResumeStep = _clock.FixedStepsBegun + GameClock.StepsFor(w.Seconds);
                 break;
             default:
                 e.ResumeAt = _clock.RealTime + w.Seconds;

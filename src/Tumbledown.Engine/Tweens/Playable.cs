@@ -14,6 +14,7 @@ public abstract class Playable<TSelf> : IPlayable where TSelf : Playable<TSelf>
     private Action? _onComplete;
     private Action<TSelf>? _onCompleteWithSelf;
     private bool _realTime;
+    private bool _fixedStep;
     private bool _completed;
     private bool _killed;
     private int _version;
@@ -23,6 +24,10 @@ public abstract class Playable<TSelf> : IPlayable where TSelf : Playable<TSelf>
     /// Runs on real time (keeps going while the time scale is 0). A tween inside a sequence ignores
     /// its own: the sequence's clock drives its steps.
     public bool IsRealTime => _realTime;
+
+    /// Advances by fixed steps, right after each one, instead of by frames: what a run's rules wait
+    /// for (a pickup's arrival) then lands on the same step at any frame rate. Ignores `IsRealTime`.
+    public bool IsFixedStep => _fixedStep;
 
     /// Waiting to start or running: neither completed nor killed.
     public bool IsActive => !_completed && !_killed;
@@ -45,11 +50,16 @@ public abstract class Playable<TSelf> : IPlayable where TSelf : Playable<TSelf>
 
     internal long CreatedFrame { get; private set; }
 
+    /// Fixed steps begun when it was made (a fixed-step one starts advancing after the next).
+    internal long CreatedStep { get; private set; }
+
     internal TweenManager Manager { get; private set; } = null!;
 
     private TSelf Self => (TSelf)this;
 
     public TSelf SetRealTime(bool realTime = true) => Set(ref _realTime, realTime);
+
+    public TSelf SetFixedStep(bool fixedStep = true) => Set(ref _fixedStep, fixedStep);
 
     public TSelf SetData(object? data, int id = 0)
     {
@@ -93,10 +103,11 @@ public abstract class Playable<TSelf> : IPlayable where TSelf : Playable<TSelf>
     internal abstract void Recycle();
 
     /// Out of the pool and into `manager`'s buffer for frame `frame`.
-    internal void Activate(TweenManager manager, long frame)
+    internal void Activate(TweenManager manager, long frame, long step)
     {
         Manager = manager;
         CreatedFrame = frame;
+        CreatedStep = step;
         _killed = false;
     }
 
@@ -135,6 +146,7 @@ public abstract class Playable<TSelf> : IPlayable where TSelf : Playable<TSelf>
         _completed = false;
         _killed = true; // inactive while pooled
         _realTime = false;
+        _fixedStep = false;
         Started = false;
         Scheduled = false;
     }

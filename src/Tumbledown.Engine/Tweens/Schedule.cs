@@ -13,10 +13,10 @@ internal sealed class Schedule<T>(Func<T> make) where T : Playable<T>
     public int ActiveCount => CountActive(_running) + CountActive(_new);
 
     /// A pooled (or new) one, active in `manager` from `frame` on, not yet in any list.
-    public T Rent(TweenManager manager, long frame)
+    public T Rent(TweenManager manager, long frame, long step)
     {
         T item = _pool.Count > 0 ? _pool.Pop() : make();
-        item.Activate(manager, frame);
+        item.Activate(manager, frame, step);
         return item;
     }
 
@@ -25,8 +25,9 @@ internal sealed class Schedule<T>(Func<T> make) where T : Playable<T>
     /// Leaves the buffer for a sequence, which drives and recycles it from now on.
     public void Adopt(T item) => _new.Remove(item);
 
-    /// Moves the buffered ones made before `frame` into the update list.
-    public void TakeNew(long frame)
+    /// Moves the buffered ones made before `frame` into the update list (the fixed-step ones: made
+    /// before the step that just ended, given by the step count after it).
+    public void TakeNew(long frame, bool fixedStep, long step)
     {
         int kept = 0;
         for (int i = 0; i < _new.Count; i++)
@@ -34,7 +35,7 @@ internal sealed class Schedule<T>(Func<T> make) where T : Playable<T>
             T item = _new[i];
             if (!item.IsActive)
                 Release(item);
-            else if (item.CreatedFrame < frame)
+            else if (item.IsFixedStep == fixedStep && (fixedStep ? item.CreatedStep < step : item.CreatedFrame < frame))
             {
                 item.Scheduled = true;
                 _running.Add(item);
@@ -46,13 +47,13 @@ internal sealed class Schedule<T>(Func<T> make) where T : Playable<T>
     }
 
     /// Callbacks add only to the buffer, so the update list holds still while we walk it.
-    public void Advance(double scaled, double real)
+    public void Advance(double scaled, double real, bool fixedStep)
     {
         foreach (T item in _running)
         {
-            if (!item.IsActive)
+            if (!item.IsActive || item.IsFixedStep != fixedStep)
                 continue;
-            double dt = item.IsRealTime ? real : scaled;
+            double dt = item.IsRealTime && !fixedStep ? real : scaled;
             if (dt > 0 || !item.Started)
                 item.Advance(dt);
         }

@@ -73,7 +73,7 @@ public sealed class TweenManager
     /// An empty sequence; `owner`, if given, kills it when destroyed.
     public TweenSequence Sequence(SceneObject? owner = null)
     {
-        TweenSequence sequence = _sequences.Rent(this, _clock.FrameCount);
+        TweenSequence sequence = _sequences.Rent(this, _clock.FrameCount, _clock.FixedStepsBegun);
         sequence.Setup(owner);
         _sequences.Add(sequence);
         return sequence;
@@ -93,11 +93,27 @@ public sealed class TweenManager
     internal void Update()
     {
         long frame = _clock.FrameCount;
-        _tweens.TakeNew(frame);
-        _sequences.TakeNew(frame);
-        _tweens.Advance(_clock.DeltaTime, _clock.RealDeltaTime);
-        _sequences.Advance(_clock.DeltaTime, _clock.RealDeltaTime);
+        _tweens.TakeNew(frame, fixedStep: false, 0);
+        _sequences.TakeNew(frame, fixedStep: false, 0);
+        _tweens.Advance(_clock.DeltaTime, _clock.RealDeltaTime, fixedStep: false);
+        _sequences.Advance(_clock.DeltaTime, _clock.RealDeltaTime, fixedStep: false);
+        SweepIfDirty();
+    }
 
+    /// Called by `GameRuntime` after every fixed step: the fixed-step tweens advance by one step.
+    /// One made during a step, or between steps, first advances after the next step begun.
+    internal void FixedStep()
+    {
+        long step = _clock.FixedStepCount;
+        _tweens.TakeNew(0, fixedStep: true, step);
+        _sequences.TakeNew(0, fixedStep: true, step);
+        _tweens.Advance(GameClock.FixedStep, GameClock.FixedStep, fixedStep: true);
+        _sequences.Advance(GameClock.FixedStep, GameClock.FixedStep, fixedStep: true);
+        SweepIfDirty();
+    }
+
+    private void SweepIfDirty()
+    {
         if (!_dirty)
             return;
         _dirty = false;
@@ -115,7 +131,7 @@ public sealed class TweenManager
 
     private Tween Create(TweenKind kind, SceneObject target, Vector2 to, float duration)
     {
-        Tween tween = _tweens.Rent(this, _clock.FrameCount);
+        Tween tween = _tweens.Rent(this, _clock.FrameCount, _clock.FixedStepsBegun);
         tween.Setup(kind, target, to, duration);
         _tweens.Add(tween);
         return tween;

@@ -82,10 +82,13 @@ public sealed class GamePreferences
     /// transaction so that neither is saved without the other. As with every write here, when the
     /// store cannot take it now, it is kept in memory (reads and bestScore include it), the failure
     /// is logged in one line, and SaveRetry tries again until it is saved or the game closes.
-    public void SaveRunResult(int score)
+    /// With `run`, the finished run's record goes into the same transaction.
+    public void SaveRunResult(int score, RunRecord? run = null)
     {
         _unsaved.OfferBest(score);
         _unsaved.AddToTotal(score);
+        if (run is not null)
+            _unsaved.AddRun(run);
         SaveNow();
     }
 

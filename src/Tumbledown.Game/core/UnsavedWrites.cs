@@ -2,12 +2,13 @@ using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.Core;
 
-/// Writes not yet in the store: bananas to add, a best score to keep, and values to set, gathered
+/// Writes not yet in the store: bananas to add, a best score to keep, finished runs and values to set, gathered
 /// until one transaction takes them all. Reads look here first, so the game plays on as if saved.
 internal sealed class UnsavedWrites
 {
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly List<RunRecord> _runs = [];
     private bool _total;
 
     /// Bananas to add to the stored total.
@@ -19,7 +20,10 @@ internal sealed class UnsavedWrites
     /// A write of these failed at least once (they wait for a retry).
     public bool Failed { get; set; }
 
-    public bool Any => _total || Best is not null || _texts.Count > 0 || _ints.Count > 0;
+    public bool Any => _total || Best is not null || _texts.Count > 0 || _ints.Count > 0 || _runs.Count > 0;
+
+    /// A finished run to keep, in the order they finished.
+    public void AddRun(RunRecord run) => _runs.Add(run);
 
     public void AddToTotal(int bananas)
     {
@@ -54,6 +58,7 @@ internal sealed class UnsavedWrites
         Best = null;
         _texts.Clear();
         _ints.Clear();
+        _runs.Clear();
         Failed = false;
     }
 
@@ -66,6 +71,8 @@ internal sealed class UnsavedWrites
             transaction.SetInt(key, value);
         if (_total)
             transaction.AddInt(PreferenceKeys.TotalScore, Bananas, 0);
+        foreach (RunRecord run in _runs)
+            transaction.AddRunRecord(run);
         return Best is int best ? transaction.MaxInt(PreferenceKeys.BestScore, best, 0) : null;
     }
 }

@@ -63,7 +63,7 @@ public sealed class MovePlayerTapping : Behaviour, IFixedUpdatable
 
     private IEnumerator<Wait> startOff()
     {
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForFixedSeconds(1f);
         start = false;
     }
 

@@ -88,29 +88,29 @@ public sealed partial class ObjectsSpawner : IFixedUpdatable
             if (_pickupColliders[i] is { } collider)
                 collider.Size = MagnetReach;
         }
-        yield return Wait.ForSeconds(PowerUpStartSeconds);
+        yield return Wait.ForFixedSeconds(PowerUpStartSeconds);
         magnetOn = true;
         while (true)
-            yield return Wait.ForSeconds(MagnetIdleSeconds);
+            yield return Wait.ForFixedSeconds(MagnetIdleSeconds);
     }
 
     private IEnumerator<Wait> RayOn()
     {
-        yield return Wait.ForSeconds(PowerUpStartSeconds);
+        yield return Wait.ForFixedSeconds(PowerUpStartSeconds);
         rayOn = true;
         player.setInvincibility(true);
         forceShield?.SetActive(true);
         while (true)
-            yield return Wait.ForSeconds(RayIdleSeconds);
+            yield return Wait.ForFixedSeconds(RayIdleSeconds);
     }
 
     private IEnumerator<Wait> TimeOn()
     {
-        yield return Wait.ForSeconds(PowerUpStartSeconds);
+        yield return Wait.ForFixedSeconds(PowerUpStartSeconds);
         timeOn = true;
         timeSlowed = true;
         SlowEnemies();
         while (true)
-            yield return Wait.ForSeconds(TimeIdleSeconds);
+            yield return Wait.ForFixedSeconds(TimeIdleSeconds);
     }
 }

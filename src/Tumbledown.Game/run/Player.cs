@@ -193,11 +193,13 @@ public sealed class Player : Behaviour, IFixedUpdatable
             sprite.SortingOrder = FlyingOrder;
 
         TweenManager tweens = Runtime.Tweens;
+        // On fixed steps: the score counts when the item arrives, so the arrival must not hang on the frames.
         tweens.Move(item, UiToWorld.Centre(panel, camera), PickupFlight)
+            .SetFixedStep()
             .SetData(item)
             .OnUpdate(_onFlightUpdate)
             .OnComplete(arrived);
-        tweens.Scale(item, endScale, PickupFlight);
+        tweens.Scale(item, endScale, PickupFlight).SetFixedStep();
     }
 
     // Items vanish once they pass the banana panel's current row, or when the run is over.
@@ -231,16 +233,16 @@ public sealed class Player : Behaviour, IFixedUpdatable
         for (int n = 0; n < Blinks; n++)
         {
             renderer.Visible = false;
-            yield return Wait.ForSeconds(BlinkHalf);
+            yield return Wait.ForFixedSeconds(BlinkHalf);
             renderer.Visible = true;
-            yield return Wait.ForSeconds(BlinkHalf);
+            yield return Wait.ForFixedSeconds(BlinkHalf);
         }
         invincibility = false;
     }
 
     private IEnumerator<Wait> SnailCooldownRoutine()
     {
-        yield return Wait.ForSeconds(SnailCooldown);
+        yield return Wait.ForFixedSeconds(SnailCooldown);
         snail_ready = true;
     }
 

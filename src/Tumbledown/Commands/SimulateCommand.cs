@@ -13,13 +13,16 @@ using Tumbledown.Engine.Ui;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Run;
 using Tumbledown.Run.Enemies;
+using Tumbledown.Run.Replay;
 using Tumbledown.Run.Scenery;
 
 namespace Tumbledown.Desktop.Commands;
 
 /// `simulate`: a run with no window or sound, as fast as the machine allows, one fixed step per
-/// frame, holding one walking button throughout. Prints one JSON object. Without --data-dir it uses
-/// a fresh temporary folder, so it never touches a player's saves.
+/// frame (or --fps frames a second), holding one walking button throughout or letting the bot play.
+/// Prints one JSON object. --record writes the run's seed, character, rewards and button log;
+/// --replay plays such a file again, pressing the same buttons before the same steps. Without
+/// --data-dir it uses a fresh temporary folder, so it never touches a player's saves.
 public static class SimulateCommand
 {
     public const string Name = "simulate";
@@ -27,9 +30,20 @@ public static class SimulateCommand
     /// Exit code when the run's result could not be stored.
     private const int NotSaved = 3;
 
+    /// Exit code when a recording cannot be read or written.
+    private const int BadRecording = 2;
+
     /// The command line is read by `SimulateCommandLine`.
     internal sealed record Options(int Seed, double Seconds, string Hold, string? DataDir, bool Autopilot,
-        IReadOnlyList<string> Rewards, IReadOnlyList<string> PowerUps);
+        IReadOnlyList<string> Rewards, IReadOnlyList<string> PowerUps)
+    {
+        public string? Record { get; init; }
+
+        public string? Replay { get; init; }
+
+        /// Frames a second of the loop; null: one frame per fixed step.
+        public int? Fps { get; init; }
+    }
 
     /// The names --rewards and --power-ups take, with the saved reward and the button of each.
     internal static readonly Dictionary<string, string> RewardKeys = new()
@@ -49,6 +63,20 @@ public static class SimulateCommand
 
     internal static int Run(Options options, TextWriter stdout)
     {
+        RunRecording? replay = null;
+        if (options.Replay is { } file)
+        {
+            try
+            {
+                replay = RunRecording.FromJson(File.ReadAllText(file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message}");
+                return BadRecording;
+            }
+            options = options with { Seed = replay.Seed, Seconds = replay.Steps / (double)GameClock.StepsPerSecond };
+        }
         bool temporary = options.DataDir is null;
         string folder = options.DataDir is { } given
             ? DataFolder.Prepare(given)
@@ -56,10 +84,10 @@ public static class SimulateCommand
         // A temporary folder goes with the run, so its lines stay on stderr only.
         if (!temporary)
             Log.OpenFile(Path.Combine(folder, WindowedGame.LogFileName));
-        Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}, data folder {folder}");
+        Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}");
         try
         {
-            int code = Simulate(options, folder, stdout);
+            int code = Simulate(options, replay, folder, stdout);
             Log.Info($"simulate: finished with exit code {code}");
             return code;
         }
@@ -70,15 +98,29 @@ public static class SimulateCommand
         }
     }
 
-    private static int Simulate(Options options, string folder, TextWriter stdout)
+    private static int Simulate(Options options, RunRecording? replay, string folder, TextWriter stdout)
     {
         using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
         GameRuntime runtime = session.Runtime;
         session.SoundsReady.Wait();
-        foreach (string reward in options.Rewards)
-            session.Preferences.saveRewards(RewardKeys[reward]);
+        IEnumerable<string> rewards = replay is null ? options.Rewards.Select(name => RewardKeys[name]) : replay.Rewards;
+        foreach (string reward in rewards)
+        {
+            if (!RewardKeys.ContainsValue(reward))
+            {
+                Console.Error.WriteLine($"simulate: cannot replay {options.Replay}: it names an unknown reward '{reward}'");
+                return BadRecording;
+            }
+            session.Preferences.saveRewards(reward);
+        }
+        if (replay is not null)
+            session.Preferences.setActivePlayer(replay.Character);
+        // What the run starts with, as a replay must start again.
+        string[] heldRewards = [.. RewardKeys.Values.Where(session.Preferences.getRewards)];
         runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         runtime.Tick(0f); // starts every behaviour before the first step
+        InputRecorder? recorder = options.Record is null ? null : new InputRecorder(runtime);
+        using InputReplayer? replayer = replay is null ? null : new InputReplayer(runtime, session.Ui, replay.Log);
 
         // Clicked as the pointer would: a button whose reward is not held does nothing.
         foreach (string powerUp in options.PowerUps)
@@ -106,18 +148,27 @@ public static class SimulateCommand
         Camera view = camera.GetRequiredComponent<Camera>();
         long sceneryGapSteps = 0;
 
-        long totalSteps = (long)Math.Round(options.Seconds * GameClock.StepsPerSecond);
+        long totalSteps = replay?.Steps ?? (long)Math.Round(options.Seconds * GameClock.StepsPerSecond);
+        // The run ends on its exact step, however many steps the last frame held.
+        runtime.StepLimit = totalSteps;
+        runtime.FixedStepEnded += () =>
+        {
+            if (player.IsGameOver())
+                runtime.StepLimit = runtime.Clock.FixedStepCount;
+        };
+        float frame = options.Fps is int fps ? 1f / fps : GameClock.FixedStep;
         var wall = Stopwatch.StartNew();
         // The first simulated second warms up (first plays, first recycling); then allocation is measured.
         while (runtime.Clock.FixedStepCount < GameClock.StepsPerSecond && runtime.Clock.FixedStepCount < totalSteps && !player.IsGameOver())
         {
-            Frame(runtime, bot);
+            Frame(runtime, bot, frame);
             sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
         }
 
         // Measured up to the end of the run; the frame in which it ends (saving, the ghost) is left out.
         long measureFrom = runtime.Clock.FixedStepCount;
-        // One frame holds one fixed step: the game's share of each is kept for the median, the bot's summed.
+        // One frame holds one fixed step (unless --fps says otherwise: then these are per frame): the
+        // game's share of each is kept for the median, the bot's summed.
         var stepTicks = new long[Math.Max(0, totalSteps - measureFrom)];
         int timedSteps = 0;
         long botTicks = 0;
@@ -140,7 +191,7 @@ public static class SimulateCommand
                 botDone = Stopwatch.GetTimestamp();
                 botTicks += botDone - started;
             }
-            runtime.Tick(GameClock.FixedStep);
+            runtime.Tick(frame);
             long stepDone = Stopwatch.GetTimestamp();
             if (timedSteps < stepTicks.Length)
                 stepTicks[timedSteps++] = stepDone - botDone;
@@ -205,17 +256,35 @@ public static class SimulateCommand
             json.WriteEndObject();
         }
         json.WriteEndArray();
+        json.WriteNumber("fps", options.Fps ?? GameClock.StepsPerSecond);
+        json.WriteNumber("inputEvents", recorder?.Log.Count ?? replayer?.Played ?? 0);
         json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();
+        if (recorder is not null && !TryWrite(options.Record!, new RunRecording(options.Seed, character.Tag, heldRewards, runtime.Clock.FixedStepCount, recorder.Log)))
+            return BadRecording;
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         return saved ? 0 : NotSaved;
     }
 
-    private static void Frame(GameRuntime runtime, Pilot? bot)
+    private static void Frame(GameRuntime runtime, Pilot? bot, float seconds)
     {
         bot?.BeforeFrame();
-        runtime.Tick(GameClock.FixedStep);
+        runtime.Tick(seconds);
+    }
+
+    private static bool TryWrite(string file, RunRecording recording)
+    {
+        try
+        {
+            File.WriteAllText(file, recording.ToJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"simulate: cannot write the recording to {file}: {e.Message}");
+            return false;
+        }
     }
 
     private static double MedianMicroseconds(Span<long> ticks)

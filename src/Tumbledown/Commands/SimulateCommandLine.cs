@@ -3,7 +3,8 @@ using System.CommandLine;
 namespace Tumbledown.Desktop.Commands;
 
 /// `simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--data-dir DIR]
-/// [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time]`.
+/// [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time] [--record FILE] [--fps N]`, or
+/// `simulate --replay FILE [--fps N]`.
 internal sealed class SimulateCommandLine : Command
 {
     // Seconds of game time: a day is more than any run lasts.
@@ -17,21 +18,46 @@ internal sealed class SimulateCommandLine : Command
         NameList("--rewards", "heart,magnet,ray,time", "store these rewards in the data folder before the run", SimulateCommand.RewardKeys.Keys);
     private readonly Option<IReadOnlyList<string>?> _powerUps =
         NameList("--power-ups", "magnet,ray,time", "click these power-up buttons as the run starts", SimulateCommand.PowerUpButtons.Keys);
+    private readonly Option<string?> _record = OptionValues.Text("--record", "FILE", "write the run's seed, character, rewards and button log to FILE");
+    private readonly Option<string?> _replay = OptionValues.Text("--replay", "FILE", "play a run written by --record again (no other run option)");
+    private readonly Option<int> _fps = OptionValues.Whole("--fps", "N", "frames per second of the loop (default one per fixed step)", 1, 1000);
 
     public SimulateCommandLine(Option<string?> dataDir, TextWriter stdout) : base(SimulateCommand.Name, "run a game with no window or sound and print one JSON object")
     {
-        _seed.Required = true;
-        _seconds.Required = true;
         _hold.Validators.Add(result =>
         {
             if (result.Tokens.Count > 0 && result.Tokens[^1].Value is not ("left" or "right" or "none") and string hold)
                 result.AddError($"--hold must be left, right or none, not '{hold}'");
         });
-        foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps])
+        foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps, _record, _replay, _fps])
             Options.Add(option);
+        // A replay takes everything from its file; a run needs its seed and length.
+        Validators.Add(result =>
+        {
+            bool replay = result.GetResult(_replay) is not null;
+            if (replay)
+            {
+                foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps, _record])
+                {
+                    if (result.GetResult(option) is not null)
+                        result.AddError($"--replay takes its run from the file: {option.Name} cannot go with it");
+                }
+                return;
+            }
+            foreach (Option option in (Option[])[_seed, _seconds])
+            {
+                if (result.GetResult(option) is null)
+                    result.AddError($"Option '{option.Name}' is required.");
+            }
+        });
         SetAction(parsed => SimulateCommand.Run(
             new SimulateCommand.Options(parsed.GetValue(_seed), parsed.GetValue(_seconds), parsed.GetValue(_hold) ?? "none", parsed.GetValue(dataDir), parsed.GetValue(_autopilot),
-                parsed.GetValue(_rewards) ?? [], parsed.GetValue(_powerUps) ?? []),
+                parsed.GetValue(_rewards) ?? [], parsed.GetValue(_powerUps) ?? [])
+            {
+                Record = parsed.GetValue(_record),
+                Replay = parsed.GetValue(_replay),
+                Fps = parsed.GetResult(_fps) is null ? null : parsed.GetValue(_fps),
+            },
             stdout));
     }
 

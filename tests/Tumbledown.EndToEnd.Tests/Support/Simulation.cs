@@ -14,6 +14,11 @@ public sealed class Simulation
             ? value.GetDouble()
             : throw new Xunit.Sdk.XunitException($"simulate printed no number \"{field}\": {_root}");
 
+    public string Text(string field) =>
+        _root.TryGetProperty(field, out JsonElement value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : throw new Xunit.Sdk.XunitException($"simulate printed no text \"{field}\": {_root}");
+
     public string[] Strings(string field) =>
         _root.TryGetProperty(field, out JsonElement value) && value.ValueKind == JsonValueKind.Array
             ? value.EnumerateArray().Select(e => e.GetString() ?? "").ToArray()

@@ -32,7 +32,8 @@ public sealed class EnemyRotationTests
         int? current = null;
         double since = 0;
 
-        for (int step = 1; step <= 520 * EnemyRun.StepsPerSecond; step++)
+        // Up to 519 s: the thirteenth kind, in since 500 s, is told to leave on the step ending 520 s.
+        for (int step = 1; step <= 519 * EnemyRun.StepsPerSecond; step++)
         {
             run.Steps(1);
             int[] inPlay = Enumerable.Range(1, 6).Where(k => run.Enemy(k).ActiveSelf && IsPlaying(run, k)).ToArray();

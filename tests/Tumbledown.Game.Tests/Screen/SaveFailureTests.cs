@@ -91,6 +91,29 @@ public sealed class SaveFailureTests
         Assert.Equal((StoredTotal + Score + 5 - 20, Score), ReadStored(run.Folder));
     }
 
+    /// A run's record waits in memory with its best and total, and goes in with them: never one without the other.
+    [Fact]
+    public void run_records_made_while_the_store_is_locked_are_saved_with_their_results()
+    {
+        using ScreenFixture run = RunWithScore();
+        var first = new RunRecord(DateTimeOffset.UnixEpoch, "Dino", 20, 0, "lives", 40, 30, 7, 2000, [], [1, 2]);
+        using (LockStore(run.Folder))
+        {
+            run.Preferences.SaveRunResult(20, first);
+            run.Preferences.SaveRunResult(3, first with { Score = 3, Seed = 8 });
+            run.Steps(RetryFrames);
+            Assert.True(run.Preferences.IsSavePending);
+            Assert.Empty(run.Session.Store.LatestRuns(50));
+        }
+
+        Assert.True(run.Preferences.RetrySave());
+
+        Assert.Equal([7, 8], run.Session.Store.LatestRuns(50).Select(r => r.Seed));
+        Assert.Equal((StoredTotal + 23, 20), ReadStored(run.Folder));
+        run.Preferences.SaveRunResult(1);
+        Assert.Equal(2, run.Session.Store.LatestRuns(50).Count);
+    }
+
     [Fact]
     public void every_other_write_made_while_the_store_is_locked_is_read_back_at_once_and_saved_later()
     {

@@ -36,7 +36,7 @@ public sealed class EnemiesController : Behaviour
     // By kind − 1.
     private readonly EnemyBehaviour[] _byKind = new EnemyBehaviour[KindCount];
     private readonly List<EnemyEntry> _entries = new(EntriesCapacity);
-    private double _startedAt;
+    private long _startedAtStep;
 
     /// Entries of a long run before the record has to grow (one every 40 s: about 40 minutes).
     private const int EntriesCapacity = 64;
@@ -61,7 +61,7 @@ public sealed class EnemiesController : Behaviour
         activeP = Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>();
         player = activeP.getActivePlayer().GetRequiredComponent<Player>();
 
-        _startedAt = Clock.ScaledTime;
+        _startedAtStep = Clock.FixedStepCount;
         StartRoutine(Counter(), nameof(Counter));
     }
 
@@ -88,24 +88,26 @@ public sealed class EnemiesController : Behaviour
         }
     }
 
-    /// Waits to marks counted from the start, so that rounding in the frame times never adds up
-    /// over a long run: entries fall at 20 + 40·n seconds.
+    /// Waits to marks counted in fixed steps from the start, so that neither rounding nor the frame
+    /// rate moves them: entries fall at 20 + 40·n seconds.
     private IEnumerator<Wait> Counter()
     {
-        double mark = _startedAt + Beat;
+        long mark = _startedAtStep + BeatSteps;
         yield return Until(mark);
         while (true)
         {
             Entry();
-            mark += Beat;
+            mark += BeatSteps;
             yield return Until(mark);
             Leave();
-            mark += Beat;
+            mark += BeatSteps;
             yield return Until(mark);
         }
     }
 
-    private Wait Until(double mark) => Wait.ForSeconds((float)(mark - Clock.ScaledTime));
+    private static readonly long BeatSteps = GameClock.StepsFor(Beat);
+
+    private Wait Until(long mark) => Wait.ForFixedSeconds((mark - Clock.FixedStepCount) * GameClock.FixedStep);
 
     private void Entry()
     {
@@ -115,7 +117,7 @@ public sealed class EnemiesController : Behaviour
         EnemyBehaviour enemy = _byKind[kind - 1];
         enemy.SceneObject.SetActive(true);
         enemy.SetEnable(true);
-        _entries.Add(new EnemyEntry(kind, Clock.ScaledTime - _startedAt));
+        _entries.Add(new EnemyEntry(kind, (Clock.FixedStepCount - _startedAtStep) * (double)GameClock.FixedStep));
     }
 
     private void Leave()

@@ -121,7 +121,7 @@ public sealed class Enemy4Script : EnemyBehaviour, IFixedUpdatable
     private IEnumerator<Wait> Reseting()
     {
         do
-            yield return Wait.ForSeconds(RetrySeconds);
+            yield return Wait.ForFixedSeconds(RetrySeconds);
         while (!TryPlace());
     }
 
