@@ -79,6 +79,9 @@ public static class MenuPopUpsBuilder
     /// switches, the game's version and where its data is kept; its "Controls" page holds the keys.
     /// Over a paused run (no details, no sound switch: the run has its own) its clicks are heard
     /// through the pause.
+    /// The settings box's first page (volumes and switches); the other holds the keys.
+    public const string GeneralPageName = "General Page";
+
     public static SettingsPanel SettingsBox(Scene scene, GameArt art, SceneObject canvas, MenuDetails? details, bool withSoundSwitch = true)
     {
         SceneObject backdrop = Backdrop(scene, canvas, "Settings Backdrop");
@@ -89,7 +92,7 @@ public static class MenuPopUpsBuilder
         TextLabel title = Text(scene, box, "Title", "Settings", Top, new Vector2(CaptionX - 30f, TitleTop - TitleHeight / 2f),
             new Vector2(460f, TitleHeight), TitleFont, Outline);
 
-        SceneObject general = Place(scene, "General Page", box, Centre, Vector2.Zero, SettingsSize);
+        SceneObject general = Place(scene, GeneralPageName, box, Centre, Vector2.Zero, SettingsSize);
         int row = 0;
         if (withSoundSwitch)
         {
@@ -129,9 +132,9 @@ public static class MenuPopUpsBuilder
         SceneObject reset = WideButton(scene, art, controls, "Reset Keys Button", "Reset to defaults", Top,
             new Vector2(0f, RowY(KeyBindings.Actions.Count) + 15f), new Vector2(560f, 140f), 50f);
         Text(scene, controls, "Keys Hint", "Click an action's key, then press the new one.", Top,
-            new Vector2(0f, RowY(KeyBindings.Actions.Count) - 90f), new Vector2(width, 50f), 38f, Border);
+            new Vector2(0f, RowY(KeyBindings.Actions.Count) - 90f), new Vector2(width, 50f), 34f, Border);
         Text(scene, controls, "Fixed Keys Hint", "The arrows, Esc and the pad always work.", Top,
-            new Vector2(0f, RowY(KeyBindings.Actions.Count) - 140f), new Vector2(width, 50f), 38f, Border);
+            new Vector2(0f, RowY(KeyBindings.Actions.Count) - 140f), new Vector2(width, 50f), 34f, Border);
 
         SceneObject page = WideButton(scene, art, box, "Page Button", "Controls", Top, new Vector2(ControlX, TitleTop - TitleHeight / 2f), ToggleSize, 46f);
         SceneObject ok = WideButton(scene, art, box, "OK Button", "OK", Bottom, new Vector2(0f, ButtonRowY), BoxButtonSize);

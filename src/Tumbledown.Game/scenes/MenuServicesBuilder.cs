@@ -23,7 +23,9 @@ public static class MenuServicesBuilder
 
         SceneObject ads = scene.CreateObject("Ads");
         var script = ads.AddComponent(new AdsScript { consentDialog = dialog });
-        SceneObject privacy = WideButton(scene, art, settings.SceneObject, "Privacy Button", "Privacy", Bottom, new Vector2(0f, PrivacyY), PrivacySize, 48f);
+        // On the box's first page, so the Controls page shows only the keys.
+        SceneObject page = settings.SceneObject.FindChild(MenuPopUpsBuilder.GeneralPageName) ?? settings.SceneObject;
+        SceneObject privacy = WideButton(scene, art, page, "Privacy Button", "Privacy", Bottom, new Vector2(0f, PrivacyY), PrivacySize, 48f);
         Bind(privacy, script.OnGdprClick);
 
         var analytics = scene.CreateObject("Analytics").AddComponent(new Game_Analytics());
