@@ -34,8 +34,6 @@ public sealed class ReviewPrompt : Behaviour
 
     public ReviewPrompt() => _closed = Closed;
 
-    public bool IsShown => panel.ActiveInHierarchy;
-
     public override void Awake()
     {
         _service = InGameReviewService.Of(Runtime);
@@ -84,15 +82,6 @@ public sealed class ReviewPrompt : Behaviour
             return;
         Close();
         _service.NotNow();
-    }
-
-    /// The back key, asked before anything beneath: "Not now" while the prompt is open.
-    public bool OnBackKey()
-    {
-        if (!IsShown)
-            return false;
-        OnNotNowClick();
-        return true;
     }
 
     private void Close()

@@ -234,21 +234,6 @@ public sealed class RewardPanel : Behaviour
         sequence2 = PopUpAnimation.PopOut(prevScale, rewardPanel, _closed);
     }
 
-    /// The back key, asked before the menu's exit prompt: closes the prize pop-up, else the panel,
-    /// as their close buttons do. False when neither is open.
-    public bool OnBackKey()
-    {
-        if (smallPricePanel.ActiveInHierarchy)
-        {
-            OnSmallPanelCloseButtonClick();
-            return true;
-        }
-        if (!rewardPanel.ActiveInHierarchy)
-            return false;
-        ExitButtonClick();
-        return true;
-    }
-
     /// The next day falls due while the panel is open: its item turns green.
     public void ActivateNextReward()
     {
