@@ -47,6 +47,9 @@ public sealed class RunTape : Behaviour
     /// Fixed steps the run has begun (inside a step, that one counts).
     public long StepsRun => Clock.FixedStepsBegun - (Run?.FirstStep ?? 0);
 
+    /// How the run ended, once it has.
+    public RunEnd? End { get; private set; }
+
     /// A watched run reached its record's last step without a game over (it ended on time, or
     /// went its own way), or could not start at all.
     public event Action? ReplayEnded;
@@ -123,14 +126,11 @@ public sealed class RunTape : Behaviour
     /// The run's end (its game over): one log line, and a live run's record, to be saved with its result.
     public RunRecord? Finish(int score)
     {
-        _ended = true;
-        RunRecord? record = Run is { IsReplay: false } run && Recorder is { } recorder
-            ? new RunRecord(Runtime.TimeProvider.GetLocalNow(), _player.SceneObject.Tag, score, _player.GetLifeScore(), EndingName(_player.EndedBy),
-                StepsRun / (double)GameClock.StepsPerSecond, RunDepth.Of(_cameraStartY, _camera.Position.Y), run.Seed, StepsRun,
-                run.Loadout.Rewards, recorder.Log.ToBytes())
+        RunEnd end = Ended(score);
+        return Run is { IsReplay: false } run && Recorder is { } recorder
+            ? new RunRecord(Runtime.TimeProvider.GetLocalNow(), end.Character, score, end.Lives, end.EndedBy, end.Step / (double)GameClock.StepsPerSecond,
+                RunDepth.Of(_cameraStartY, _camera.Position.Y), run.Seed, end.Step, run.Loadout.Rewards, recorder.Log.ToBytes())
             : null;
-        LogEnd(score);
-        return record;
     }
 
     /// How a run ended, as records and `simulate` name it.
@@ -146,18 +146,21 @@ public sealed class RunTape : Behaviour
     {
         if (_ended || _player.IsGameOver() || StepsRun < Run!.Watched!.Steps)
             return;
-        _ended = true;
         Runtime.StepLimit = Clock.FixedStepCount;
-        LogEnd(_player.GetBananaScore());
+        Ended(_player.GetBananaScore());
         ReplayEnded?.Invoke();
     }
 
-    private void LogEnd(int score)
+    private RunEnd Ended(int score)
     {
+        _ended = true;
         SceneObject character = _player.SceneObject;
+        var end = new RunEnd(StepsRun, score, _player.GetLifeScore(), EndingName(_player.EndedBy), character.Tag, character.Position.X, character.Position.Y);
+        End = end;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"run ended: {(IsReplay ? "replay" : "live")}, seed {Run?.Seed}, step {StepsRun}, score {score}, lives {_player.GetLifeScore()}, " +
-            $"ended by {EndingName(_player.EndedBy)}, {character.Tag} at x {character.Position.X:F4}"));
+            $"run ended: {(IsReplay ? "replay" : "live")}, seed {Run?.Seed}, step {end.Step}, score {score}, lives {end.Lives}, " +
+            $"ended by {end.EndedBy}, {end.Character} at x {end.CharacterX:F4} y {end.CharacterY:F4}"));
+        return end;
     }
 
     // Neither the pointer (no part of it is hit) nor a key or the pad (its key press is off) reaches the button.
@@ -174,3 +177,6 @@ public sealed class RunTape : Behaviour
             KeepPlayerOff(button.GetChild(i));
     }
 }
+
+/// How a run ended: the steps it ran, its score and lives then, what ended it, and where its character was.
+public sealed record RunEnd(long Step, int Score, int Lives, string EndedBy, string Character, float CharacterX, float CharacterY);

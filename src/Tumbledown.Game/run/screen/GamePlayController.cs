@@ -262,6 +262,7 @@ public sealed partial class GamePlayController : Behaviour
         if (IsReplay)
         {
             yield return Wait.ForRealSeconds(ReplayEndDelaySeconds);
+            SetRunButtons(false);
             replay.ShowEnd(ParseScore());
             yield break;
         }
@@ -323,6 +324,13 @@ public sealed partial class GamePlayController : Behaviour
     private void SetRunControls(bool active)
     {
         pauseButton.SetActive(active);
+        // A watched run's buttons are its tape's: hiding one would let go of it, which its log does not hold.
+        if (!IsReplay)
+            SetRunButtons(active);
+    }
+
+    private void SetRunButtons(bool active)
+    {
         magnetBttn.SetActive(active);
         rayBttn.SetActive(active);
         timeBttn.SetActive(active);
