@@ -116,6 +116,7 @@ public static class RunScreenBuilder
     private const float ReplayLabelWidth = 250f;
     private const float ReplayLabelFont = 64f;
     private static readonly Vector2 SpeedButtonSize = new(190f, 140f);
+    private const float SpeedFont = 66f;
     private static readonly Vector2 ReplayEndPanelSize = new(760f, 560f);
     private static readonly Vector2 ReplayEndLineAt = new(0f, 20f);
     private static readonly Vector2 ReplayEndLineSize = new(680f, 80f);
@@ -267,7 +268,7 @@ public static class RunScreenBuilder
             new Vector2(ReplayLabelWidth + ReplayHudGap + SpeedButtonSize.X, SpeedButtonSize.Y), pivot: new Vector2(0f, 1f));
         Lettering(scene, replay.hud, "Label", "Replay", new Vector2(0f, 0.5f), new Vector2(ReplayLabelWidth / 2f, 0f),
             new Vector2(ReplayLabelWidth, SpeedButtonSize.Y), ReplayLabelFont);
-        SceneObject speed = WideButton(scene, art, replay.hud, "Speed Button", "1\u00d7", new Vector2(1f, 0.5f), new Vector2(-SpeedButtonSize.X / 2f, 0f), SpeedButtonSize);
+        SceneObject speed = WideButton(scene, art, replay.hud, "Speed Button", "1\u00d7", new Vector2(1f, 0.5f), new Vector2(-SpeedButtonSize.X / 2f, 0f), SpeedButtonSize, SpeedFont);
         replay.speedCaption = speed.FindChild("Caption")!.GetRequiredComponent<TextLabel>();
         Bind(speed, replay.CycleSpeed);
     }
