@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Tumbledown.App;
 using Tumbledown.Core;
 using Tumbledown.Engine.Audio;
+using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Ui;
@@ -117,8 +118,12 @@ public sealed class RecordsPanel : Behaviour
         header.SetActive(any);
         emptyLine.SetActive(!any);
         plot.SetActive(any);
+        IReadOnlyList<RunRecord> latest = any ? _preferences.LatestRuns(PlottedRuns) : [];
         if (any)
-            Plot(_preferences.LatestRuns(PlottedRuns));
+            Plot(latest);
+        Log.Info(any
+            ? $"records page: {_best.Count} best runs (the best {_best[0].Score} by {_best[0].Character}), {latest.Count} plotted"
+            : "records page: no runs yet");
     }
 
     // Bars from the left, oldest first, scaled to the highest; the first highest carries the mark.
