@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using Tumbledown.EndToEnd.Support;
@@ -114,15 +113,7 @@ public sealed partial class WatchAgainTests(VirtualDisplay display)
 
         // Played back headless from the stored seed, character, rewards and buttons.
         string file = data.File("stored-run.json");
-        await File.WriteAllTextAsync(file, JsonSerializer.Serialize(new
-        {
-            version = 1,
-            seed = record.Seed,
-            character = record.Character,
-            rewards = record.Rewards,
-            steps = record.Steps,
-            input = Convert.ToBase64String(record.Input),
-        }));
+        await ReplayFile.WriteAsync(file, record);
         Simulation replayed = await Simulation.RunAsync("--replay", file, "--fps", "30");
 
         Assert.Equal(record.Steps, replayed["fixedSteps"]);
