@@ -72,13 +72,21 @@ public static class WindowedGame
     {
         GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create(),
             settings: settings, othersAfter: firstFrame);
-        logReady.Wait(); // "starting" comes first
-        Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
-        session.AddFrameTimeOverlay(options.ShowFps);
-        session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
-        LaunchStages.Mark("menu built");
-        var fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
-        return new Loaded(session, new WindowContent(session.Runtime, GameSession.Sprites, fonts));
+        try
+        {
+            logReady.Wait(); // "starting" comes first
+            Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
+            session.AddFrameTimeOverlay(options.ShowFps);
+            session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
+            LaunchStages.Mark("menu built");
+            var fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
+            return new Loaded(session, new WindowContent(session.Runtime, GameSession.Sprites, fonts));
+        }
+        catch
+        {
+            session.Dispose(); // the store closed, as if the window had run
+            throw;
+        }
     }
 
     // The session hears the window's focus; the settings box and F11 switch the window.

@@ -15,8 +15,9 @@ namespace Tumbledown.Engine.Hosting;
 /// devices before each frame, runs one `Tick` per frame on real elapsed time (one fixed step a frame
 /// for a screenshot, and only the frames asked for under a `FrameScript`), and draws through
 /// `SceneRenderer` into the letterboxed viewport. What it shows is made on a worker thread while
-/// the window and its device come up (the first screen's sprites drawn there too), and taken as the
-/// device is ready. MonoGame's own fixed step is off: the runtime keeps its own. Quit hooks: `Exiting` (from `Game`), raised on any exit.
+/// the window and its device come up (the first screen's sprites drawn there too), and taken once
+/// the device is ready. MonoGame's own fixed step is off: the runtime keeps its own. Quit hooks:
+/// `Exiting` (from `Game`), raised on any exit.
 /// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
 public sealed class WindowHost : Game
 {
