@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     private RenderTarget2D? _target;
     private Scene? _preparedScene;
     private int _frames;
+    private bool _allDrawn;
 
     /// `firstScreen`: the loaded scene's sprites, already being drawn (while the window opened).
     public SceneRenderer(GraphicsDevice device, GameRuntime runtime, SpritePixels pixels, FontLibrary fonts, SpriteRasterJob? firstScreen = null)
@@ -71,6 +72,7 @@ public sealed class SceneRenderer : IDisposable
                 $"in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
             _background?.Stop();
             _background = null;
+            _allDrawn = false;
         }
         PrepareScenes();
         DrawAheadInBackground();
@@ -131,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawAheadInBackground()
     {
         _frames++;
-        if (_background is null && _frames >= 2)
+        if (_background is null && _frames >= 2 && !_allDrawn)
         {
             var missing = new List<Sprite>();
             foreach (Sprite sprite in _pixels.Library.All)
@@ -141,6 +143,8 @@ public sealed class SceneRenderer : IDisposable
             }
             if (missing.Count > 0)
                 _background = new SpriteRasterJob(missing, Atlas.ViewportHeight, _pixels.Draw, threads: 1);
+            else
+                _allDrawn = true; // nothing to look for again until the pages are drawn anew
         }
         if (_background is { } job)
             TakeFinished(job, BackgroundUploadsPerFrame);
