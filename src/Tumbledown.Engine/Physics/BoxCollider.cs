@@ -266,8 +266,17 @@ public sealed class BoxCollider : Component
     /// looked up again only when the hierarchy has changed since.
     internal void CacheForPolling(int index)
     {
-        PolledShape = Shape;
-        PolledBounds = PolledShape.Enclosing;
+        // Worked out again only when the object (or anything above it) moved, or the box changed.
+        SceneObject obj = SceneObject;
+        if (!_polledValid || obj.WorldVersion != _polledWorldVersion || Size != _polledSize || Offset != _polledOffset)
+        {
+            PolledShape = Shape;
+            PolledBounds = PolledShape.Enclosing;
+            _polledWorldVersion = obj.WorldVersion;
+            _polledSize = Size;
+            _polledOffset = Offset;
+            _polledValid = true;
+        }
         PollIndex = index;
         Scene scene = SceneObject.Scene;
         if (_ownerVersion != scene.HierarchyVersion || _ownerScene != scene)
@@ -280,6 +289,10 @@ public sealed class BoxCollider : Component
 
     private int _ownerVersion;
     private Scene? _ownerScene;
+    private bool _polledValid;
+    private int _polledWorldVersion;
+    private Vector2 _polledSize;
+    private Vector2 _polledOffset;
 
     /// The collider's place in the world's list at the last poll (the order overlaps are told in).
     internal int PollIndex { get; private set; }
