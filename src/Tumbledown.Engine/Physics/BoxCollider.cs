@@ -76,15 +76,21 @@ public sealed class BoxCollider : Component
         {
             Vector2 scale = SceneObject.LossyScale;
             float degrees = SceneObject.Rotation;
-            Vector2 offset = Offset * scale;
-            if (degrees != 0f && offset != Vector2.Zero)
-            {
-                float r = MathHelper.ToRadians(degrees);
-                float c = MathF.Cos(r), s = MathF.Sin(r);
-                offset = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
-            }
-            return OrientedBox.FromCenter(SceneObject.Position + offset, Size * Abs(scale), degrees);
+            return OrientedBox.FromCenter(SceneObject.Position + TurnedOffset(scale, degrees), Size * Abs(scale), degrees);
         }
+    }
+
+    /// The offset scaled and turned with the object.
+    private Vector2 TurnedOffset(Vector2 scale, float degrees)
+    {
+        Vector2 offset = Offset * scale;
+        if (degrees != 0f && offset != Vector2.Zero)
+        {
+            float r = MathHelper.ToRadians(degrees);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            offset = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
+        }
+        return offset;
     }
 
     /// The world rectangle that holds the box: the box itself while the object is not turned.
@@ -270,8 +276,22 @@ public sealed class BoxCollider : Component
         SceneObject obj = SceneObject;
         if (!_polledValid || obj.WorldVersion != _polledWorldVersion || Size != _polledSize || Offset != _polledOffset)
         {
-            PolledShape = Shape;
-            PolledBounds = PolledShape.Enclosing;
+            Vector2 scale = obj.LossyScale;
+            float degrees = obj.Rotation;
+            if (_polledValid && scale == _polledScale && degrees == _polledDegrees && Size == _polledSize && Offset == _polledOffset)
+            {
+                // Only moved: the same box about a new centre, worked out as `Shape` would.
+                PolledShape = PolledShape.MovedTo(obj.Position + _polledShapeOffset);
+                PolledBounds = PolledShape.Enclosing;
+            }
+            else
+            {
+                PolledShape = Shape;
+                PolledBounds = PolledShape.Enclosing;
+                _polledShapeOffset = TurnedOffset(scale, degrees);
+                _polledScale = scale;
+                _polledDegrees = degrees;
+            }
             _polledWorldVersion = obj.WorldVersion;
             _polledSize = Size;
             _polledOffset = Offset;
@@ -293,6 +313,9 @@ public sealed class BoxCollider : Component
     private int _polledWorldVersion;
     private Vector2 _polledSize;
     private Vector2 _polledOffset;
+    private Vector2 _polledScale;
+    private float _polledDegrees;
+    private Vector2 _polledShapeOffset;
 
     /// The collider's place in the world's list at the last poll (the order overlaps are told in).
     internal int PollIndex { get; private set; }
