@@ -62,7 +62,7 @@ public sealed class Scene
     {
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
-        StructureVersion++;
+        TagsChanged();
         if (parent is null)
             _roots.Add(obj);
         else
@@ -128,6 +128,7 @@ public sealed class Scene
             _roots.Remove(obj);
         obj.DetachFromParentForDestroy();
         DestroyTree(obj);
+        TagsChanged();
         _needsSweep = true;
     }
 
@@ -169,8 +170,8 @@ public sealed class Scene
         _roots.Remove(root);
         target._roots.Add(root);
         MoveTree(root, target);
-        StructureChanged();
-        target.StructureChanged();
+        TagsChanged();
+        target.TagsChanged();
     }
 
     private void MoveTree(SceneObject obj, Scene target)
@@ -218,6 +219,16 @@ public sealed class Scene
     public int StructureVersion { get; private set; }
 
     internal void StructureChanged() => StructureVersion++;
+
+    /// Changes whenever an object is made, destroyed, moved to another scene or re-tagged: the
+    /// objects carrying some tags can be kept until it changes.
+    public int TagsVersion { get; private set; }
+
+    internal void TagsChanged()
+    {
+        TagsVersion++;
+        StructureVersion++;
+    }
 
     internal void OnComponentAdded(Component c)
     {

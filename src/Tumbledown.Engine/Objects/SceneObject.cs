@@ -37,7 +37,7 @@ public sealed class SceneObject
             if (_tag == value)
                 return;
             _tag = value;
-            Scene.StructureChanged();
+            Scene.TagsChanged();
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
         var metrics = CanvasMetrics.Of(Runtime.Screen);
         MarkBehind(_character, metrics);
-        if (_watchedVersion != Scene.StructureVersion)
+        if (_watchedVersion != Scene.TagsVersion)
             FindWatched();
         for (int i = 0; i < _watched.Count; i++)
             MarkBehind(_watched[i], metrics);
@@ -91,7 +91,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         }
     }
 
-    // The objects that can pass behind, found again only when the scene's objects changed.
+    // The objects that can pass behind, found again only when objects come, go or change tags.
     private readonly List<SceneObject> _watched = [];
     private int _watchedVersion = -1;
 
@@ -104,7 +104,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
             if (IsWatched(objects[i].Tag))
                 _watched.Add(objects[i]);
         }
-        _watchedVersion = Scene.StructureVersion;
+        _watchedVersion = Scene.TagsVersion;
     }
 
     private static bool IsWatched(string tag)
