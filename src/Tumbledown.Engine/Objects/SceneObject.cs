@@ -67,8 +67,19 @@ public sealed class SceneObject
 
     /// Raised whenever the world transform may have changed: this object's own transform, its
     /// parent, or anything above. What is worked out from the world transform (a collider's box)
-    /// can be kept while it stays the same.
-    internal int WorldVersion { get; private set; }
+    /// can be kept while it stays the same. Reading it works the transform out, so that the next
+    /// change raises it.
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_worldStale)
+                Freshen();
+            return _worldVersion;
+        }
+    }
+
+    private int _worldVersion;
 
     public Vector2 LocalPosition
     {
@@ -146,7 +157,7 @@ public sealed class SceneObject
         if (_worldStale)
             return;
         _worldStale = true;
-        WorldVersion++;
+        _worldVersion++;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkWorldStale();
     }

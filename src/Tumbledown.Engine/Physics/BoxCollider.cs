@@ -149,6 +149,7 @@ public sealed class BoxCollider : Component
 
     private void AttachSolid()
     {
+        _syncedValid = false;
         RigidBody? rigidBody = SceneObject.GetComponent<RigidBody>();
         if (rigidBody is not null)
         {
@@ -246,6 +247,9 @@ public sealed class BoxCollider : Component
     /// static body to its object if that moved or turned.
     internal void SyncBeforeStep()
     {
+        // Nothing above moved and the box is as it was: shape and body are where they were left.
+        if (_syncedValid && SceneObject.WorldVersion == _syncedWorldVersion && Size == _syncedSize && Offset == _syncedOffset)
+            return;
         if (_fixture is not null)
         {
             Vector2 scale = SceneObject.LossyScale;
@@ -258,7 +262,16 @@ public sealed class BoxCollider : Component
             _ownBody.SetTransform(position, MathHelper.ToRadians(degrees));
             _stamp = TransformStamp.Of(SceneObject);
         }
+        _syncedWorldVersion = SceneObject.WorldVersion;
+        _syncedSize = Size;
+        _syncedOffset = Offset;
+        _syncedValid = true;
     }
+
+    private bool _syncedValid;
+    private int _syncedWorldVersion;
+    private Vector2 _syncedSize;
+    private Vector2 _syncedOffset;
 
     private void RebuildFixture()
     {
