@@ -7,6 +7,7 @@ using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Run.Replay;
 using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
 using Tumbledown.Services;
@@ -81,7 +82,13 @@ public sealed class GameSession : IDisposable
         var art = new GameArt(Sprites);
         FocusNavigator.Install(runtime, ui).RingArt = new FocusRingArt(art["ui/focus_ring_round"], art["ui/focus_ring"], FocusRingSlice);
         InstallServices(runtime, art, settings, store, dataFolder, clock, ads, links, consentRulesApply);
-        runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
+        RunStarts starts = RunStarts.Install(runtime, seed);
+        runtime.RegisterScene(ObjectNames.GamePlayScene, scene =>
+        {
+            // Before anything of the scene draws a number: the run's seed, loadout, live or watched.
+            starts.Begin(runtime);
+            GamePlayScene.Build(scene, art);
+        });
         runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
         return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }
