@@ -125,10 +125,9 @@ internal sealed class Planner
     /// World units above the head the model keeps platforms for: a bounce can lift the character a little.
     private const float MaxRise = 0.5f;
 
-    /// Fixed steps a plan is followed before it is made afresh anyway, and while waiting.
     /// Fixed steps a plan is followed before it is made afresh anyway (a plan is made afresh at
     /// once when the run changes under it).
-    private const int ReplanSteps = 25;
+    internal const int ReplanSteps = 25;
 
     /// While waiting, fixed steps between two looks at whether to go.
     private const int WaitReplanSteps = 5;
@@ -177,6 +176,12 @@ internal sealed class Planner
     private DropState _start; // the character as a plan starts, its carrier among the model's platforms
 
     private Platforms P => _p;
+
+    /// Plans made afresh, weighing every way (the quicker looks at one way out are not counted).
+    internal int FreshPlans { get; private set; }
+
+    /// The platform the plan followed steers for, or null.
+    internal SceneObject? Target => _lastTarget;
 
     /// −1 to hold left, +1 right, 0 neither. Plans afresh when the run has changed under the plan
     /// (a landing, a take-off, its target gone, the set of objects in play changed) or when the
@@ -261,7 +266,10 @@ internal sealed class Planner
         RunView view = _view;
         _stepsSincePlan = 0;
         if (course == Course.Everything)
+        {
             _stepsSinceFullPlan = 0;
+            FreshPlans++;
+        }
         float waitWorth = _support >= 0 ? WaitWorth() : 0f;
         int from = TakeModel(viewFrom);
         _p = _model;
