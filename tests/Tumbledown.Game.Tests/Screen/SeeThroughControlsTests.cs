@@ -109,4 +109,53 @@ public sealed class SeeThroughControlsTests
         Assert.Equal(fades ? SeeThroughControls.SeeThroughAlpha : 1f, Alpha(c.pauseButton));
         Assert.Equal(1f, Alpha(c.leftBttn));
     }
+
+    public enum Side { Left, Right, Below, Above }
+
+    public static TheoryData<bool, Side, float, bool> EdgeCases()
+    {
+        var cases = new TheoryData<bool, Side, float, bool>();
+        foreach (bool corner in new[] { true, false })
+        {
+            foreach (Side side in Enum.GetValues<Side>())
+            {
+                cases.Add(corner, side, 0.02f, true);
+                cases.Add(corner, side, -0.02f, false);
+            }
+        }
+        return cases;
+    }
+
+    /// A pickup that only just reaches over a control's edge, on any side, fades it; one just short
+    /// of the edge does not (a top corner button and a bottom walking button, the view away from
+    /// the world's origin).
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void a_pickup_at_a_controls_edge_fades_it_only_when_it_reaches_over(bool corner, Side side, float over, bool fades)
+    {
+        const float Half = 0.25f; // the pickup's half size, world units
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        SceneObject control = corner ? c.pauseButton : c.leftBttn;
+        Camera camera = Camera(run);
+        Assert.True(UiLayout.TryGetTransform(control, out UiTransform t));
+        var metrics = CanvasMetrics.Of(run.Runtime.Screen);
+        Vector2 min = camera.ScreenToWorld(metrics.ToPixel(new Vector2(t.CanvasRect.MinX, t.CanvasRect.MinY)));
+        Vector2 max = camera.ScreenToWorld(metrics.ToPixel(new Vector2(t.CanvasRect.MaxX, t.CanvasRect.MaxY)));
+        Vector2 mid = (min + max) / 2f;
+        Vector2 at = side switch
+        {
+            Side.Left => new Vector2(min.X - Half + over, mid.Y),
+            Side.Right => new Vector2(max.X + Half - over, mid.Y),
+            Side.Below => new Vector2(mid.X, min.Y - Half + over),
+            _ => new Vector2(mid.X, max.Y + Half - over),
+        };
+        SceneObject thing = run.Scene.CreateObject("Thing");
+        thing.Tag = Tags.Banana;
+        thing.AddComponent(new SpriteRenderer(new Sprite("pickups/banana", new Vector2(2f * Half))));
+        thing.Position = at;
+        run.Steps(1);
+
+        Assert.Equal(fades ? SeeThroughControls.SeeThroughAlpha : 1f, Alpha(control));
+    }
 }

@@ -60,12 +60,12 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
             _behind[i] = false;
         }
 
-        var metrics = CanvasMetrics.Of(Runtime.Screen);
-        MarkBehind(_character, metrics);
+        var canvas = new WorldToCanvas(_camera, CanvasMetrics.Of(Runtime.Screen));
+        MarkBehind(_character, canvas);
         if (_watchedVersion != Scene.TagsVersion)
             FindWatched();
         for (int i = 0; i < _watched.Count; i++)
-            MarkBehind(_watched[i], metrics);
+            MarkBehind(_watched[i], canvas);
 
         bool keys = Runtime.Input.KeysInUse;
         for (int i = 0; i < _controls.Length; i++)
@@ -75,14 +75,14 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         }
     }
 
-    private void MarkBehind(SceneObject obj, CanvasMetrics metrics)
+    private void MarkBehind(SceneObject obj, in WorldToCanvas canvas)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.GetComponent<SpriteRenderer>() is not { Enabled: true } sprite)
             return;
         RectangleF world = sprite.Bounds;
         // Both are y up, so the world's corners stay the canvas rectangle's.
-        Vector2 min = metrics.ToCanvas(_camera.WorldToScreen(new Vector2(world.MinX, world.MinY)));
-        Vector2 max = metrics.ToCanvas(_camera.WorldToScreen(new Vector2(world.MaxX, world.MaxY)));
+        Vector2 min = canvas.Map(new Vector2(world.MinX, world.MinY));
+        Vector2 max = canvas.Map(new Vector2(world.MaxX, world.MaxY));
         var area = new RectangleF(min.X, min.Y, max.X, max.Y);
         for (int i = 0; i < _controls.Length; i++)
         {
