@@ -17,6 +17,9 @@ public sealed class SoundSource : Component
     private readonly int[] _oneShotThrough = new int[MaxOneShots];
     private Voice _voice;
     private int _voiceThrough = NoPause;
+    // False once every voice it started has ended: a handle never plays again, so there is nothing
+    // to refresh until it plays something new.
+    private bool _mayBePlaying;
 
     public SoundClip? Clip { get; set; }
 
@@ -54,6 +57,7 @@ public sealed class SoundSource : Component
         if (Clip is null || !IsActiveAndEnabled)
             return;
         _voice = System.Device.Play(Clip, EffectiveVolume(Volume), Loop);
+        _mayBePlaying = true;
         _voiceThrough = ThroughPause();
         ApplyPause(_voice, _voiceThrough);
     }
@@ -74,6 +78,7 @@ public sealed class SoundSource : Component
         int slot = FreeSlot();
         float v = volume * Volume;
         Voice voice = System.Device.Play(clip, EffectiveVolume(v), loop: false);
+        _mayBePlaying = true;
         int through = ThroughPause();
         ApplyPause(voice, through);
         _oneShots[slot].Stop();
@@ -85,10 +90,14 @@ public sealed class SoundSource : Component
     /// Follows the listener's volume and pause; called once a frame.
     internal void Refresh()
     {
+        if (!_mayBePlaying)
+            return;
+        bool playing = false;
         if (_voice.IsPlaying)
         {
             _voice.Volume = EffectiveVolume(Volume);
             ApplyPause(_voice, _voiceThrough);
+            playing = true;
         }
         for (int i = 0; i < MaxOneShots; i++)
         {
@@ -97,7 +106,9 @@ public sealed class SoundSource : Component
                 continue;
             shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
             ApplyPause(shot, _oneShotThrough[i]);
+            playing = true;
         }
+        _mayBePlaying = playing;
     }
 
     private int FreeSlot()
