@@ -110,6 +110,44 @@ public sealed class SeeThroughControlsTests
         Assert.Equal(1f, Alpha(c.leftBttn));
     }
 
+    /// A pickup that gets its sprite only after it came into the scene, and one that comes in under
+    /// a control while nothing else changes, are seen as soon as they are there.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void a_pickup_fades_a_control_from_the_frame_its_sprite_is_there(bool spriteLater)
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        SceneObject thing = run.Scene.CreateObject("Thing");
+        thing.Tag = Tags.Banana;
+        thing.Position = UiToWorld.Centre(c.rightBttn, Camera(run));
+        var sprite = new SpriteRenderer(new Sprite("pickups/banana", new Vector2(0.5f)));
+        if (spriteLater)
+        {
+            run.Steps(3);
+            Assert.Equal(1f, Alpha(c.rightBttn));
+        }
+        else
+        {
+            thing.SetActive(false);
+            thing.AddComponent(sprite);
+            run.Steps(3);
+            Assert.Equal(1f, Alpha(c.rightBttn));
+        }
+
+        if (spriteLater)
+            thing.AddComponent(sprite);
+        else
+            thing.SetActive(true);
+        run.Steps(1);
+        Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(c.rightBttn));
+
+        sprite.Enabled = false;
+        run.Steps(1);
+        Assert.Equal(1f, Alpha(c.rightBttn));
+    }
+
     public enum Side { Left, Right, Below, Above }
 
     public static TheoryData<bool, Side, float, bool> EdgeCases()

@@ -53,19 +53,29 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     public void Update()
     {
+        // The controls lie in a row along the bottom and in the top corners: what misses both
+        // bands of height is behind none of them.
+        _low = _high = Band.None;
         for (int i = 0; i < _controls.Length; i++)
         {
             _shown[i] = _controls[i].ActiveInHierarchy && UiLayout.TryGetTransform(_controls[i], out UiTransform t)
                 && (_areas[i] = t.CanvasRect).Width > 0f;
             _behind[i] = false;
+            if (_shown[i])
+            {
+                ref Band band = ref _areas[i].Center.Y < Canvas.ReferenceHeight / 2f ? ref _low : ref _high;
+                band = band.Holding(_areas[i]);
+            }
         }
 
         var canvas = new WorldToCanvas(_camera, CanvasMetrics.Of(Runtime.Screen));
-        MarkBehind(_character, canvas);
         if (_watchedVersion != Scene.TagsVersion)
             FindWatched();
+        if (_spritesVersion != Scene.StructureVersion)
+            FindSprites();
+        MarkBehind(_character, _characterSprite, canvas);
         for (int i = 0; i < _watched.Count; i++)
-            MarkBehind(_watched[i], canvas);
+            MarkBehind(_watched[i], _watchedSprites[i], canvas);
 
         bool keys = Runtime.Input.KeysInUse;
         for (int i = 0; i < _controls.Length; i++)
@@ -75,20 +85,51 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         }
     }
 
-    private void MarkBehind(SceneObject obj, in WorldToCanvas canvas)
+    private void MarkBehind(SceneObject obj, SpriteRenderer? sprite, in WorldToCanvas canvas)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.GetComponent<SpriteRenderer>() is not { Enabled: true } sprite)
+        if (sprite is null || !sprite.Enabled || !obj.ActiveInHierarchy || obj.IsDestroyed)
             return;
         RectangleF world = sprite.Bounds;
         // Both are y up, so the world's corners stay the canvas rectangle's.
         Vector2 min = canvas.Map(new Vector2(world.MinX, world.MinY));
         Vector2 max = canvas.Map(new Vector2(world.MaxX, world.MaxY));
+        if (!_low.Meets(min.Y, max.Y) && !_high.Meets(min.Y, max.Y))
+            return;
         var area = new RectangleF(min.X, min.Y, max.X, max.Y);
         for (int i = 0; i < _controls.Length; i++)
         {
             if (_shown[i] && _areas[i].Overlaps(area))
                 _behind[i] = true;
         }
+    }
+
+    /// The heights some controls span on the canvas.
+    private readonly record struct Band(float MinY, float MaxY)
+    {
+        public static Band None => new(float.PositiveInfinity, float.NegativeInfinity);
+
+        public Band Holding(RectangleF area) => new(MathF.Min(MinY, area.MinY), MathF.Max(MaxY, area.MaxY));
+
+        /// Whether a rectangle from `minY` to `maxY` could overlap one of them (as
+        /// `RectangleF.Overlaps` tells, interiors only).
+        public bool Meets(float minY, float maxY) => minY < MaxY && MinY < maxY;
+    }
+
+    private Band _low;
+    private Band _high;
+
+    // Each watched object's sprite, found again when components may have come or gone.
+    private readonly List<SpriteRenderer?> _watchedSprites = [];
+    private SpriteRenderer? _characterSprite;
+    private int _spritesVersion = -1;
+
+    private void FindSprites()
+    {
+        _characterSprite = _character.GetComponent<SpriteRenderer>();
+        _watchedSprites.Clear();
+        for (int i = 0; i < _watched.Count; i++)
+            _watchedSprites.Add(_watched[i].GetComponent<SpriteRenderer>());
+        _spritesVersion = Scene.StructureVersion;
     }
 
     // The objects that can pass behind, found again only when objects come, go or change tags.
@@ -105,6 +146,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
                 _watched.Add(objects[i]);
         }
         _watchedVersion = Scene.TagsVersion;
+        _spritesVersion = -1;
     }
 
     private static bool IsWatched(string tag)
