@@ -294,13 +294,15 @@ public sealed class BoxCollider : Component
             if (_polledValid && scale == _polledScale && degrees == _polledDegrees && Size == _polledSize && Offset == _polledOffset)
             {
                 // Only moved: the same box about a new centre, worked out as `Shape` would.
-                PolledShape = PolledShape.MovedTo(obj.Position + _polledShapeOffset);
-                PolledBounds = PolledShape.Enclosing;
+                Vector2 centre = obj.Position + _polledShapeOffset;
+                PolledShape = PolledShape.MovedTo(centre);
+                PolledBounds = OrientedBox.Around(centre, _polledReach);
             }
             else
             {
                 PolledShape = Shape;
-                PolledBounds = PolledShape.Enclosing;
+                _polledReach = PolledShape.EnclosingReach;
+                PolledBounds = OrientedBox.Around(PolledShape.Centre, _polledReach);
                 _polledShapeOffset = TurnedOffset(scale, degrees);
                 _polledScale = scale;
                 _polledDegrees = degrees;
@@ -329,6 +331,7 @@ public sealed class BoxCollider : Component
     private Vector2 _polledScale;
     private float _polledDegrees;
     private Vector2 _polledShapeOffset;
+    private Vector2 _polledReach;
 
     /// The collider's place in the world's list at the last poll (the order overlaps are told in).
     internal int PollIndex { get; private set; }

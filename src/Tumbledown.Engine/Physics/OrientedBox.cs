@@ -40,15 +40,21 @@ public readonly record struct OrientedBox
     internal OrientedBox MovedTo(Vector2 centre) => new(centre, HalfSize, Cos, Sin);
 
     /// The smallest axis-aligned rectangle that holds the box.
-    public RectangleF Enclosing
+    public RectangleF Enclosing => Around(Centre, EnclosingReach);
+
+    /// Half the width and height of `Enclosing`: the same for the box about any centre.
+    internal Vector2 EnclosingReach
     {
         get
         {
             float c = MathF.Abs(Cos), s = MathF.Abs(Sin);
-            var reach = new Vector2(HalfSize.X * c + HalfSize.Y * s, HalfSize.X * s + HalfSize.Y * c);
-            return new RectangleF(Centre.X - reach.X, Centre.Y - reach.Y, Centre.X + reach.X, Centre.Y + reach.Y);
+            return new Vector2(HalfSize.X * c + HalfSize.Y * s, HalfSize.X * s + HalfSize.Y * c);
         }
     }
+
+    /// The rectangle `reach` away from `centre` on every side.
+    internal static RectangleF Around(Vector2 centre, Vector2 reach) =>
+        new(centre.X - reach.X, centre.Y - reach.Y, centre.X + reach.X, centre.Y + reach.Y);
 
     public bool Overlaps(in OrientedBox other)
     {

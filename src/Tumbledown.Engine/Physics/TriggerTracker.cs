@@ -21,6 +21,11 @@ internal sealed class TriggerTracker
     private readonly List<BoxCollider> _sweep = new(InitialPairCapacity / 2);
     private long _poll;
 
+    // The swept colliders' bottoms, tops and whether each is a trigger, in the sweep's order.
+    private float[] _bottoms = new float[InitialPairCapacity / 2];
+    private float[] _tops = new float[InitialPairCapacity / 2];
+    private bool[] _isTrigger = new bool[InitialPairCapacity / 2];
+
     /// Overlapping pairs after the last poll.
     public int OverlapCount => _previous.Count;
 
@@ -74,35 +79,57 @@ internal sealed class TriggerTracker
         }
         _sweep.RemoveRange(kept, _sweep.Count - kept);
 
-        for (int i = 1; i < _sweep.Count; i++)
+        int count = _sweep.Count;
+        if (_bottoms.Length < count)
         {
+            int capacity = Math.Max(count, _bottoms.Length * 2);
+            _bottoms = new float[capacity];
+            _tops = new float[capacity];
+            _isTrigger = new bool[capacity];
+        }
+        float[] bottoms = _bottoms;
+        for (int i = 0; i < count; i++)
+            bottoms[i] = _sweep[i].PolledBounds.MinY;
+        for (int i = 1; i < count; i++)
+        {
+            float bottom = bottoms[i];
+            if (bottoms[i - 1] <= bottom)
+                continue;
             BoxCollider moving = _sweep[i];
-            float bottom = moving.PolledBounds.MinY;
             int j = i - 1;
-            while (j >= 0 && _sweep[j].PolledBounds.MinY > bottom)
+            while (j >= 0 && bottoms[j] > bottom)
             {
                 _sweep[j + 1] = _sweep[j];
+                bottoms[j + 1] = bottoms[j];
                 j--;
             }
             _sweep[j + 1] = moving;
+            bottoms[j + 1] = bottom;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            BoxCollider c = _sweep[i];
+            _tops[i] = c.PolledBounds.MaxY;
+            _isTrigger[i] = c.IsTrigger;
         }
     }
 
     private void Sweep()
     {
         int count = _sweep.Count;
+        float[] bottoms = _bottoms, tops = _tops;
+        bool[] isTrigger = _isTrigger;
         for (int a = 0; a < count; a++)
         {
-            BoxCollider first = _sweep[a];
-            float top = first.PolledBounds.MaxY;
+            float top = tops[a];
+            bool firstIsTrigger = isTrigger[a];
             for (int b = a + 1; b < count; b++)
             {
-                BoxCollider second = _sweep[b];
                 // Sorted by bottom: the rest start at or above this top, so none shares an area with it.
-                if (second.PolledBounds.MinY >= top)
+                if (bottoms[b] >= top)
                     break;
-                if (first.IsTrigger || second.IsTrigger)
-                    Test(first, second);
+                if (firstIsTrigger || isTrigger[b])
+                    Test(_sweep[a], _sweep[b]);
             }
         }
     }

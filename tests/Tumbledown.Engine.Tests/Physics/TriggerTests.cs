@@ -154,16 +154,17 @@ public sealed class TriggerTests
     }
 
     /// Boxes wandering past each other in every direction, a step at a time: each pair with a trigger
-    /// enters exactly when it starts sharing an area, whichever way they cross.
+    /// enters exactly when it starts sharing an area, whichever way they cross (also with more boxes
+    /// than the poll first makes room for).
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void wandering_boxes_enter_exactly_when_they_start_to_overlap(int seed)
+    [InlineData(1, 12)]
+    [InlineData(2, 12)]
+    [InlineData(3, 12)]
+    [InlineData(4, 300)]
+    public void wandering_boxes_enter_exactly_when_they_start_to_overlap(int seed, int count)
     {
         var runtime = PhysicsScene.Empty();
         var random = new Random(seed);
-        const int count = 12;
         var boxes = new SceneObject[count];
         var sizes = new Vector2[count];
         for (int i = 0; i < count; i++)
