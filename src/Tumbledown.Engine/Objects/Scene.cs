@@ -220,6 +220,11 @@ public sealed class Scene
 
     internal void StructureChanged() => StructureVersion++;
 
+    /// Changes whenever a UI object's placement (anchor, size, pivot) changes.
+    internal int LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
     /// Changes whenever an object is made, destroyed, moved to another scene or re-tagged: the
     /// objects carrying some tags can be kept until it changes.
     public int TagsVersion { get; private set; }

@@ -16,7 +16,19 @@ public sealed class RectPlacement : Component
     private Vector2 _pendingPosition;
     private bool _positionSet;
 
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchor = new(0.5f, 0.5f);
+    private Vector2 _size = new(100f, 100f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+
+    public Vector2 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            Moved();
+        }
+    }
 
     public Vector2 AnchoredPosition
     {
@@ -35,9 +47,28 @@ public sealed class RectPlacement : Component
         }
     }
 
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Moved();
+        }
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            _pivot = value;
+            Moved();
+        }
+    }
+
+    // What keeps canvas rectangles (`CanvasArea`) works them out again.
+    private void Moved() => SceneObject?.Scene.LayoutChanged();
 
     // Set in an object initialiser before the component has its object: applied once attached.
     internal override void OnAttached()

@@ -28,6 +28,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     private SceneObject[] _controls = [];
     private GroupAlpha[] _fades = [];
+    private CanvasArea[] _layouts = [];
     private RectangleF[] _areas = [];
     private bool[] _shown = [];
     private bool[] _behind = [];
@@ -40,6 +41,9 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         _fades = new GroupAlpha[_controls.Length];
         for (int i = 0; i < _controls.Length; i++)
             _fades[i] = _controls[i].GetComponent<GroupAlpha>() ?? _controls[i].AddComponent(new GroupAlpha());
+        _layouts = new CanvasArea[_controls.Length];
+        for (int i = 0; i < _controls.Length; i++)
+            _layouts[i] = new CanvasArea(_controls[i]);
         _areas = new RectangleF[_controls.Length];
         _shown = new bool[_controls.Length];
         _behind = new bool[_controls.Length];
@@ -58,8 +62,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         _low = _high = Band.None;
         for (int i = 0; i < _controls.Length; i++)
         {
-            _shown[i] = _controls[i].ActiveInHierarchy && UiLayout.TryGetTransform(_controls[i], out UiTransform t)
-                && (_areas[i] = t.CanvasRect).Width > 0f;
+            _shown[i] = _controls[i].ActiveInHierarchy && _layouts[i].TryGet(out _areas[i]) && _areas[i].Width > 0f;
             _behind[i] = false;
             if (_shown[i])
             {
