@@ -64,6 +64,15 @@ internal sealed class TriggerTracker
     /// Drops colliders no longer in the world's list, then sorts by the boxes' bottom edges.
     private void KeepSweepSorted()
     {
+        if (_bottoms.Length < _sweep.Count)
+        {
+            int capacity = Math.Max(_sweep.Count, _bottoms.Length * 2);
+            _bottoms = new float[capacity];
+            _tops = new float[capacity];
+            _isTrigger = new bool[capacity];
+        }
+        float[] bottoms = _bottoms, tops = _tops;
+        bool[] isTrigger = _isTrigger;
         int kept = 0;
         for (int i = 0; i < _sweep.Count; i++)
         {
@@ -75,42 +84,36 @@ internal sealed class TriggerTracker
                     c.SweptBy = null;
                 continue;
             }
-            _sweep[kept++] = c;
+            _sweep[kept] = c;
+            RectangleF bounds = c.PolledBounds;
+            bottoms[kept] = bounds.MinY;
+            tops[kept] = bounds.MaxY;
+            isTrigger[kept] = c.IsTrigger;
+            kept++;
         }
         _sweep.RemoveRange(kept, _sweep.Count - kept);
 
-        int count = _sweep.Count;
-        if (_bottoms.Length < count)
-        {
-            int capacity = Math.Max(count, _bottoms.Length * 2);
-            _bottoms = new float[capacity];
-            _tops = new float[capacity];
-            _isTrigger = new bool[capacity];
-        }
-        float[] bottoms = _bottoms;
-        for (int i = 0; i < count; i++)
-            bottoms[i] = _sweep[i].PolledBounds.MinY;
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < kept; i++)
         {
             float bottom = bottoms[i];
             if (bottoms[i - 1] <= bottom)
                 continue;
             BoxCollider moving = _sweep[i];
+            float top = tops[i];
+            bool trigger = isTrigger[i];
             int j = i - 1;
             while (j >= 0 && bottoms[j] > bottom)
             {
                 _sweep[j + 1] = _sweep[j];
                 bottoms[j + 1] = bottoms[j];
+                tops[j + 1] = tops[j];
+                isTrigger[j + 1] = isTrigger[j];
                 j--;
             }
             _sweep[j + 1] = moving;
             bottoms[j + 1] = bottom;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            BoxCollider c = _sweep[i];
-            _tops[i] = c.PolledBounds.MaxY;
-            _isTrigger[i] = c.IsTrigger;
+            tops[j + 1] = top;
+            isTrigger[j + 1] = trigger;
         }
     }
 
