@@ -121,7 +121,7 @@ public sealed class FocusNavigator : IFrameSystem
         if (input.PointerPressedThisFrame && _ui.PointerTarget is { } pointed && IsUsable(pointed, scope))
             SetFocus(pointed);
 
-        if (_keys.Move(input) is { } move && !Handled(move) && (_ringWasShown || _focused is null))
+        if (_keys.Move(input, runtime.Clock.RealDeltaTime) is { } move && !Handled(move) && (_ringWasShown || _focused is null))
             MoveFocus(scope, move);
         if (FocusKeys.ActivatePressed(input, !scope.KeepsSpace) && _focused is { } pressed && !Handled(FocusKey.Activate))
             Click(pressed);

@@ -92,6 +92,26 @@ public sealed class GamePreferences
         SaveNow();
     }
 
+    /// The best finished runs, best first (ties: the earlier first), with those kept in memory.
+    public IReadOnlyList<RunRecord> BestRuns(int count)
+    {
+        IReadOnlyList<RunRecord> stored = Store.BestRuns(count);
+        if (_unsaved.Runs.Count == 0)
+            return stored;
+        // Kept runs finished after every stored one; a stable order keeps the earlier of a tie first.
+        return stored.Concat(_unsaved.Runs).OrderByDescending(static r => r.Score).Take(count).ToList();
+    }
+
+    /// The latest finished runs, oldest first, with those kept in memory.
+    public IReadOnlyList<RunRecord> LatestRuns(int count)
+    {
+        IReadOnlyList<RunRecord> stored = Store.LatestRuns(count);
+        if (_unsaved.Runs.Count == 0)
+            return stored;
+        List<RunRecord> latest = [.. stored, .. _unsaved.Runs];
+        return latest.GetRange(Math.Max(0, latest.Count - count), Math.Min(count, latest.Count));
+    }
+
     /// True while writes are kept in memory because the store could not take them.
     public bool IsSavePending => _unsaved.Any;
 

@@ -25,6 +25,9 @@ internal sealed class UnsavedWrites
     /// A finished run to keep, in the order they finished.
     public void AddRun(RunRecord run) => _runs.Add(run);
 
+    /// The finished runs kept, in the order they finished.
+    public IReadOnlyList<RunRecord> Runs => _runs;
+
     public void AddToTotal(int bananas)
     {
         _total = true;

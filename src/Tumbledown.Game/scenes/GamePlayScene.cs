@@ -9,8 +9,8 @@ using Tumbledown.Services;
 namespace Tumbledown.Scenes;
 
 /// The run scene, back to front as the player sees it: the descending camera with the triggers that
-/// travel with the view, the scenery, the pools of platforms, pickups and the snail, the six
-/// characters (the spawner places the chosen one), the enemies, the run screen, the music and the fader.
+/// travel with the view, the scenery, the best run's depth line, the pools of platforms, pickups
+/// and the snail, the six characters (the spawner places the chosen one), the enemies, the run screen, the music and the fader.
 public static class GamePlayScene
 {
     public const string MusicClip = "Music/gameplay";
@@ -22,6 +22,7 @@ public static class GamePlayScene
     {
         SceneObject camera = BuildCamera(scene);
         SceneryBuilder.Build(scene, art, camera);
+        BestDepthMarkerBuilder.Build(scene, art, camera);
         SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
         SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);

@@ -10,9 +10,10 @@ using static Tumbledown.Scenes.UiParts;
 namespace Tumbledown.Scenes;
 
 /// The main menu, top to bottom as the player sees it: the banana total, the sound switch and the
-/// settings button along the top, the title, the big play button, the "more games" and leaderboard
-/// buttons, and the hero strolling along the bushes. Over it, in the order they stack: the level
-/// list, the character list, the message boxes, the settings box and the exit prompt. It is the first
+/// settings button along the top, the title, the big play button between the gifts and the records,
+/// the "more games" and leaderboard buttons, and the hero strolling along the bushes. Over it, in the
+/// order they stack: the level list, the character list, the records page, the message boxes, the
+/// settings box and the exit prompt. It is the first
 /// scene shown, so it carries the fader every scene change goes through. Canvas units, y up.
 public static class MainMenuScene
 {
@@ -54,9 +55,11 @@ public static class MainMenuScene
         SceneObject moreGames = SmallButton(scene, art, canvas, "More Games Button", "ui/more_games", "More games", -1);
         SceneObject leaderboard = SmallButton(scene, art, canvas, "Leaderboard Button", "ui/leaderboard", "Leaderboard", 1);
         SceneObject gifts = MenuRewardsBuilder.Button(scene, art, canvas);
+        SceneObject records = MenuRecordsBuilder.Button(scene, art, canvas);
 
         (SelectLevel levels, _) = MenuLevelListBuilder.Build(scene, art, canvas);
         (SelectPlayer players, _) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
+        MenuRecordsBuilder.Build(scene, art, canvas, records);
         Message levelSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Level Message", "Coming soon",
             ["This level is still being", "built. Level 1 is open:", "play it meanwhile!"]);
         Message tooFewBananas = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Bananas Message", "Too few bananas",

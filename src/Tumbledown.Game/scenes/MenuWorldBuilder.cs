@@ -25,7 +25,8 @@ public static class MenuWorldBuilder
     private static readonly (string Sprite, Vector2 At)[] Decorations =
     [
         ("pickups/banana", new Vector2(-2.1f, 1.35f)),
-        ("pickups/bananas", new Vector2(2.05f, 1.0f)),
+        // Above the records button, clear of the title.
+        ("pickups/bananas", new Vector2(2.2f, 1.75f)),
         ("fx/star", new Vector2(-1.95f, -1.45f)),
         ("fx/star", new Vector2(2.2f, -1.8f)),
         ("fx/star", new Vector2(-1.6f, 2.05f)),

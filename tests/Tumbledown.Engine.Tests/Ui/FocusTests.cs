@@ -117,6 +117,42 @@ public sealed class FocusTests
         Assert.Equal("B3", screen.Focused);
     }
 
+    public static TheoryData<string, KeyboardState, GamePadState> HeldMoves => new()
+    {
+        { "arrow", new KeyboardState(Keys.Right), default },
+        { "tab", new KeyboardState(Keys.Tab), default },
+        { "stick", default, new GamePadState(new Vector2(0.9f, 0.1f), Vector2.Zero, 0f, 0f, new Buttons[0]) },
+        { "d-pad", default, new GamePadState(Vector2.Zero, Vector2.Zero, 0f, 0f, Buttons.DPadRight) },
+    };
+
+    // Reading order: Help, Close, A1, A2, A3, B1, B2, B3.
+    [Theory]
+    [MemberData(nameof(HeldMoves))]
+    public void a_held_move_repeats_after_a_delay_then_steadily_and_stops_when_let_go(string name, KeyboardState keys, GamePadState pad)
+    {
+        _ = name;
+        Screen screen = Build();
+        screen.Tap(Keys.Right); // shows the ring on A1
+        string?[] seen = new string?[30];
+        for (int frame = 0; frame < seen.Length; frame++)
+        {
+            screen.Runtime.Input.Set(keys, pad, null, false);
+            screen.Runtime.Tick(TestRuntime.Frame);
+            seen[frame] = screen.Focused;
+        }
+        // The press moves at once; 0.4 s (20 frames) on, the first repeat; then one every 0.1 s.
+        Assert.All(seen[..20], f => Assert.Equal("A2", f));
+        Assert.All(seen[20..25], f => Assert.Equal("A3", f));
+        Assert.All(seen[25..30], f => Assert.Equal("B1", f));
+
+        for (int frame = 0; frame < 40; frame++)
+        {
+            screen.Runtime.Input.Set(default, default, null, false);
+            screen.Runtime.Tick(TestRuntime.Frame);
+        }
+        Assert.Equal("B1", screen.Focused);
+    }
+
     public static TheoryData<string, KeyboardState, GamePadState> Presses => new()
     {
         { "Enter", new KeyboardState(Keys.Enter), default },

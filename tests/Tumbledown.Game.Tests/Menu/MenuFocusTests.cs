@@ -10,7 +10,8 @@ namespace Tumbledown.Game.Tests.Menu;
 public sealed class MenuFocusTests
 {
     private static readonly string[] PopUps =
-        ["Level List", "Character List", "Level Message", "Bananas Message", "Settings Box", "Exit Prompt", "Level List/Help Page", "Character List/Help Page"];
+        ["Level List", "Character List", "Level Message", "Bananas Message", "Settings Box", "Exit Prompt", "Level List/Help Page", "Character List/Help Page",
+         "Records Panel"];
 
     /// A key down for a frame, then up for a frame (a press clicks when let go); "wait" is a second.
     private static void Play(MenuFixture menu, string sequence)
@@ -35,7 +36,10 @@ public sealed class MenuFocusTests
     [Theory]
     [InlineData("", null, "")]                                              // nothing focused is shown yet
     [InlineData("Tab", "Play Button", "")]                                  // the first key shows the ring on Play
-    [InlineData("Tab Tab", "More Games Button", "")]
+    [InlineData("Tab Tab", "Records Button", "")]                          // right of Play, in its row
+    [InlineData("Tab Tab Tab", "More Games Button", "")]
+    [InlineData("Tab Right Enter wait", "Close Button", "Records Panel")]   // no runs yet: nothing to watch
+    [InlineData("Tab Right Enter wait Escape wait", "Records Button", "")]
     [InlineData("Tab ShiftTab", "Rewards Button", "")]                     // the gifts, left of Play
     [InlineData("Tab Up", "Sound Button", "")]
     [InlineData("Tab Up Right Enter wait", "OK Button", "Settings Box")]
@@ -87,6 +91,7 @@ public sealed class MenuFocusTests
         { "Enter wait Right Enter wait", "Level Message" },
         { "Tab Up Right Enter wait", "Settings Box" },
         { "Escape wait", "Exit Prompt" },
+        { "Tab Right Enter wait", "Records Panel" },
     };
 
     /// Every shown control of a screen or pop-up, by Tab alone, and by the arrows alone (up and down
