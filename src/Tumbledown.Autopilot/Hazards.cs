@@ -73,7 +73,7 @@ internal sealed class Hazards
     public const int Steps = 250;
 
     /// World units the boxes are widened by on every side: the model's path and the real one part a little.
-    private const float Margin = 0.06f;
+    public const float Margin = 0.06f;
 
     public int Count;
     public readonly HazardState[] State = new HazardState[Capacity];
@@ -223,6 +223,14 @@ internal sealed class Hazards
         _maxX[at] = h.X + _right[i] + Margin;
         _minY[at] = h.Y + _bottom[i] - Margin;
         _maxY[at] = h.Y + _top[i] + Margin;
+    }
+
+    /// Box `i` after `k` steps, widened by the margin; false while it is not followed then.
+    public bool TryGetBox(int k, int i, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        int at = k * Capacity + i;
+        (minX, minY, maxX, maxY) = (_minX[at], _minY[at], _maxX[at], _maxY[at]);
+        return i < Count && k >= _from[i] && k <= _until[i];
     }
 
     /// Whether, after `k` steps, a box touches the character's triggers with its centre at (x, y).

@@ -201,6 +201,21 @@ internal sealed class Planner
 
     private Platforms P => _p;
 
+    /// What the plan chosen last does: stand and wait (at `WaitSpot` from the platform's middle), or
+    /// go by an edge (`Direction`, −1 or +1) for a platform below (`Target`) by a route.
+    internal bool Waiting => _mode == Mode.Wait;
+
+    internal float WaitSpot => _waitSpot;
+
+    internal int Direction => _lastDir;
+
+    internal SceneObject? Target => _lastTarget;
+
+    /// The chosen plan's speed off the edge (u/s) and where on the target it lands (from its middle).
+    internal float ExitSpeed => _lastSpeed;
+
+    internal float Aim => _lastAim;
+
     /// −1 to hold left, +1 right, 0 neither. Plans afresh when the run has changed under the plan
     /// (a landing, a take-off, its target gone, the set of objects in play changed) or when the
     /// plan is old; otherwise follows the plan it has.
