@@ -135,14 +135,20 @@ internal sealed class Planner
     private const float DwellHitCost = 30f;
     private const float SoonHitCost = 60f;
 
-    /// Fixed steps between two looks at whether a walker is on a platform (it patrols slowly).
+    /// Fixed steps between two looks at whether a walker is on a platform (it patrols slowly), and
+    /// the steps a walk to an edge is given beyond its length to leave by it.
     private const int WalkerLookStep = 5;
+
+    private const int WalkOffSteps = 15;
 
     /// World units from a platform's centre of the spots a wait can stand at (the middle first; the
     /// others when a hurting box comes there), and what standing off the middle costs.
     private static readonly float[] WaitSpots = [0f, -0.45f, 0.45f, -0.9f, 0.9f];
 
     private const float OffCentreWaitCost = 0.5f;
+
+    /// Fixed steps before the top edge from which, while an enemy is about, a wait counts as the end.
+    private const float LastWaitSteps = 30f;
 
     /// World units above the head the model keeps platforms for: a bounce can lift the character a little.
     private const float MaxRise = 0.5f;
@@ -798,7 +804,34 @@ internal sealed class Planner
             if (hazards.Hits(j, sx, y))
                 return HitCost(j - k);
         }
-        return WalkerHazard(platform, k);
+        return WalkerInTheWay(platform, x, k);
+    }
+
+    /// A walker on the platform landed on, or put on it, in the way of both walks from x to an edge
+    /// the character can walk off (while it walks there), costs as a hit at the first such step.
+    private float WalkerInTheWay(int platform, float x, int k)
+    {
+        Platforms p = P;
+        float px = p.ModelX[platform], y = p.Y[platform] + StandHeight;
+        int firstHit = int.MaxValue;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float edge = px + side * SupportReach;
+            if (MathF.Abs(edge) > HalfViewWidth - WallClearance)
+                continue;
+            int end = Math.Min(k + (int)(MathF.Abs(edge - x) / WalkPricingSpeed / Step) + WalkOffSteps, Hazards.Steps);
+            int hit = -1;
+            for (int j = k; j <= end && hit < 0; j++)
+            {
+                float shift = p.Moving[platform] ? p.ModelXIn(platform, j - k) - px : 0f;
+                if (_view.Hazards.WalkerOn(j, MathF.Min(x, edge) + shift, MathF.Max(x, edge) + shift, y))
+                    hit = j;
+            }
+            if (hit < 0)
+                return 0f;
+            firstHit = Math.Min(firstHit, hit);
+        }
+        return firstHit == int.MaxValue ? WalkerHazard(platform, k) : HitCost(firstHit - k);
     }
 
     /// A walker on the platform, or put on it, leaves no part of it to stand on for long.
@@ -827,6 +860,11 @@ internal sealed class Planner
         _waitSpot = 0f;
         if (_view.Hazards.Count == 0)
             return wait;
+        // So near the top edge a wait ends the run as surely as a plan that leaves the view: a plan
+        // whose path only may meet a box is the better chance.
+        float stepsLeft = (TopLine - (P.Y[_support] - _view.CameraY) - StandHeight) / _view.CameraSpeed;
+        if (stepsLeft < LastWaitSteps)
+            return Dead + stepsLeft;
         float walker = WalkerHazard(_support, 0);
         float best = float.NegativeInfinity;
         for (int i = 0; i < WaitSpots.Length; i++)
