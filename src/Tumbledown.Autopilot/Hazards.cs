@@ -96,6 +96,9 @@ internal sealed class Hazards
     private readonly float[] _minY = new float[(Steps + 1) * Capacity];
     private readonly float[] _maxY = new float[(Steps + 1) * Capacity];
     private readonly int[] _from = new int[Capacity];
+
+    // Every box followed, over all the steps it is followed: the rectangle that holds it.
+    private float _envelopeMinX, _envelopeMaxX, _envelopeMinY, _envelopeMaxY;
     private readonly int[] _until = new int[Capacity];
 
     private Platforms _platforms = null!;
@@ -122,6 +125,8 @@ internal sealed class Hazards
     {
         _platforms = platforms;
         _startCam = cam;
+        (_envelopeMinX, _envelopeMaxX) = (float.PositiveInfinity, float.NegativeInfinity);
+        (_envelopeMinY, _envelopeMaxY) = (float.PositiveInfinity, float.NegativeInfinity);
         for (int i = 0; i < Count; i++)
         {
             HazardState h = State[i];
@@ -219,11 +224,22 @@ internal sealed class Hazards
     private void Put(int k, int i, in HazardState h)
     {
         int at = k * Capacity + i;
-        _minX[at] = h.X + _left[i] - Margin;
-        _maxX[at] = h.X + _right[i] + Margin;
-        _minY[at] = h.Y + _bottom[i] - Margin;
-        _maxY[at] = h.Y + _top[i] + Margin;
+        float minX = _minX[at] = h.X + _left[i] - Margin;
+        float maxX = _maxX[at] = h.X + _right[i] + Margin;
+        float minY = _minY[at] = h.Y + _bottom[i] - Margin;
+        float maxY = _maxY[at] = h.Y + _top[i] + Margin;
+        _envelopeMinX = MathF.Min(_envelopeMinX, minX);
+        _envelopeMaxX = MathF.Max(_envelopeMaxX, maxX);
+        _envelopeMinY = MathF.Min(_envelopeMinY, minY);
+        _envelopeMaxY = MathF.Max(_envelopeMaxY, maxY);
     }
+
+    /// Whether any box followed comes anywhere near the character with its centre in the rectangle,
+    /// at any step: a quick way to rule a spot out of every step's test.
+    public bool MayReach(float minX, float maxX, float minY, float maxY) =>
+        Count > 0
+        && _envelopeMinX < maxX + BodyTriggerHalfWidth && minX - BodyTriggerHalfWidth < _envelopeMaxX
+        && _envelopeMinY < maxY + BodyTriggerHalfHeight && minY - FootTriggerBottom < _envelopeMaxY;
 
     /// Box `i` after `k` steps, widened by the margin; false while it is not followed then.
     public bool TryGetBox(int k, int i, out float minX, out float minY, out float maxX, out float maxY)

@@ -793,10 +793,11 @@ internal sealed class Planner
     private float StandingHazard(int platform, float x, int k)
     {
         Hazards hazards = _view.Hazards;
-        if (hazards.Count == 0)
-            return 0f;
         Platforms p = P;
         float y = p.Y[platform] + StandHeight;
+        float reach = p.Moving[platform] ? 2f * HalfViewWidth : SupportReach;
+        if (!hazards.MayReach(p.ModelX[platform] - reach, p.ModelX[platform] + reach, y, y))
+            return 0f;
         int end = Math.Min(k + DwellSteps, Hazards.Steps);
         for (int j = k; j <= end; j++)
         {
