@@ -18,6 +18,8 @@ public sealed class GameRuntime
     /// A stall never runs more than this many fixed steps in one frame; the rest is dropped.
     public const int MaxStepsPerFrame = 5;
 
+    private int _stepCap = MaxStepsPerFrame;
+
     /// The name of the scene that holds what is kept across loads.
     public const string PersistentSceneName = "Persistent";
 
@@ -73,6 +75,14 @@ public sealed class GameRuntime
     /// No fixed step runs once this many have: a headless run ends on an exact step, whatever steps
     /// its last frame would have held.
     public long StepLimit { get; set; } = long.MaxValue;
+
+    /// Fixed steps one frame may run at most (`MaxStepsPerFrame` unless raised): a run played at a
+    /// multiple of its speed needs that multiple, or a slow frame would drop its time.
+    public int StepCap
+    {
+        get => _stepCap;
+        set => _stepCap = value < 1 ? throw new ArgumentOutOfRangeException(nameof(value), "A frame must be able to run a step.") : value;
+    }
 
     /// Steps the physics and fixed updates have run; equal to `Clock.FixedStepCount`.
     public long FixedSteps => Clock.FixedStepCount;
@@ -140,8 +150,8 @@ public sealed class GameRuntime
 
         const double step = GameClock.FixedStep;
         _accumulator += (double)realDelta * Clock.TimeScale;
-        if (_accumulator > step * MaxStepsPerFrame)
-            _accumulator = step * MaxStepsPerFrame;
+        if (_accumulator > step * _stepCap)
+            _accumulator = step * _stepCap;
         while (_accumulator >= step && Clock.FixedStepCount < StepLimit)
         {
             _accumulator -= step;

@@ -21,15 +21,15 @@ public static class WindowedGame
             return 1;
         }
         string folder = DataFolder.Prepare(options.DataDir);
-        Log.OpenFile(Path.Combine(folder, LogFileName));
+        Task logReady = Log.OpenFileInBackground(Path.Combine(folder, LogFileName), $"starting: data folder {folder}");
 
-        using GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create());
-        Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
-        session.AddFrameTimeOverlay(options.ShowFps);
-        session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
-
-        PlayerSettings settings = session.PlayerSettings;
-        WindowSettings window = settings.Current.Window;
+        // The window's own settings first; the rest of the game loads on a worker while it opens.
+        Settings settings = SettingsFile.Load(folder);
+        LaunchStages.Mark("settings read");
+        // What can wait for the first frame (most sound clips) waits for it.
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<Loaded> loading = Task.Run(() => Load(folder, settings, options, firstFrame.Task, logReady));
+        WindowSettings window = settings.Window;
         var windowOptions = new WindowOptions
         {
             Width = options.Size?.Width ?? window.Width,
@@ -42,8 +42,57 @@ public static class WindowedGame
             ScreenshotAfterFrames = options.AfterFrames,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
-        using FontLibrary fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
-        using var host = new WindowHost(session.Runtime, GameSession.Sprites, fonts, windowOptions);
+        try
+        {
+            using var host = new WindowHost(loading.ContinueWith(t => t.GetAwaiter().GetResult().Content, TaskScheduler.Default), windowOptions);
+            host.ContentReady += _ => Attach(host, loading.Result.Session);
+            host.FirstFrameShown += () => firstFrame.TrySetResult();
+            host.Run();
+        }
+        finally
+        {
+            // Whatever became of the window, the store is closed (a last save) once loading is over.
+            if (WaitQuietly(loading))
+                loading.Result.Dispose();
+        }
+        Log.Info("closed");
+        return 0;
+    }
+
+    private sealed record Loaded(GameSession Session, WindowContent Content) : IDisposable
+    {
+        public void Dispose()
+        {
+            Content.Fonts.Dispose();
+            Session.Dispose();
+        }
+    }
+
+    private static Loaded Load(string folder, Settings settings, WindowCommandLine options, Task firstFrame, Task logReady)
+    {
+        GameSession session = GameSession.Open(folder, options.Seed ?? Environment.TickCount, MonoGameSoundDevice.Create(),
+            settings: settings, othersAfter: firstFrame);
+        try
+        {
+            logReady.Wait(); // "starting" comes first
+            Log.Info($"started: data folder {folder}, launch {session.Store.LaunchCount}");
+            session.AddFrameTimeOverlay(options.ShowFps);
+            session.Runtime.LoadSceneNow(ObjectNames.MainMenuScene);
+            LaunchStages.Mark("menu built");
+            var fonts = FontLibrary.FromAssembly(typeof(GameSession).Assembly);
+            return new Loaded(session, new WindowContent(session.Runtime, GameSession.Sprites, fonts));
+        }
+        catch
+        {
+            session.Dispose(); // the store closed, as if the window had run
+            throw;
+        }
+    }
+
+    // The session hears the window's focus; the settings box and F11 switch the window.
+    private static void Attach(WindowHost host, GameSession session)
+    {
+        PlayerSettings settings = session.PlayerSettings;
         host.FocusLost += session.OnFocusLost;
         host.FocusGained += session.OnFocusGained;
         // The settings box switches full screen and vertical sync at once; F11 is remembered as if switched there.
@@ -54,9 +103,20 @@ public static class WindowedGame
         };
         host.FullScreenToggled += on => settings.Change(settings.Current with { Window = settings.Current.Window with { Fullscreen = on } });
         host.Exiting += (_, _) => settings.Change(settings.Current with { Window = Placed(settings.Current.Window, host.Place) });
-        host.Run();
-        Log.Info("closed");
-        return 0;
+    }
+
+    // True once the task has finished well; a failure is the window's to report (it rethrows it).
+    private static bool WaitQuietly(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Reported where the window took the content.
+        }
+        return task.IsCompletedSuccessfully;
     }
 
     // The window as it closes, for the next launch to open the same.

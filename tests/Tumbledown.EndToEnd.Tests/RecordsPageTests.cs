@@ -13,15 +13,9 @@ public sealed class RecordsPageTests(VirtualDisplay display)
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
 
-    private static readonly CanvasPoint RecordsButton = new(880f, 1080f);
-
-    /// Canvas units: the page's first row's middle and the distance between rows; the page is
-    /// 1840 high in the middle of the canvas, its first row 275 below its top.
-    private const float FirstRowY = 960f + 920f - 275f;
-    private const float RowPitch = 120f;
-
-    // Fractions of the window: the Watch controls' column, the text columns, the plot, the empty line.
-    private const double WatchLeft = 0.79, WatchRight = 0.85;
+    // Fractions of the window: half the width of the Watch controls' middle looked at, the text
+    // columns, the plot, the empty line.
+    private const double WatchHalfWidth = 0.03;
     private const double TextLeft = 0.08, TextRight = 0.72;
     private static readonly Region Plot = new(0.07, 0.82, 0.92, 0.92);
     private static readonly Region EmptyLine = new(0.15, 0.33, 0.85, 0.38);
@@ -31,7 +25,7 @@ public sealed class RecordsPageTests(VirtualDisplay display)
 
     private static Region Band(int place, double left, double right)
     {
-        double middle = (CanvasPoint.Height - (FirstRowY - (place - 1) * RowPitch)) / CanvasPoint.Height;
+        double middle = (CanvasPoint.Height - MenuPresses.WatchButton(place).Y) / CanvasPoint.Height;
         return new Region(left, middle - 0.012, right, middle + 0.012);
     }
 
@@ -70,7 +64,7 @@ public sealed class RecordsPageTests(VirtualDisplay display)
         using (ScriptedGame game = await ScriptedGame.StartAsync(display, data, "--seed", "1"))
         {
             await game.RunSecondsAsync(1.0);
-            await game.ClickAsync(RecordsButton.InWindow(WindowWidth));
+            await game.ClickAsync(MenuPresses.RecordsButton.InWindow(WindowWidth));
             await game.RunSecondsAsync(1.5);
             story = game.Diagnostics();
             log = game.Log();
@@ -89,7 +83,8 @@ public sealed class RecordsPageTests(VirtualDisplay display)
         Assert.Single(GameLog.Containing(log, "records page: 10 best runs (the best 101 by Dino), 12 plotted"));
         for (int place = 1; place <= 10; place++)
         {
-            double watch = shot.Share(static c => c.IsOrange, Band(place, WatchLeft, WatchRight));
+            double watchX = MenuPresses.WatchButton(place).X / CanvasPoint.Width;
+            double watch = shot.Share(static c => c.IsOrange, Band(place, watchX - WatchHalfWidth, watchX + WatchHalfWidth));
             double text = shot.Share(IsText, Band(place, TextLeft, TextRight));
             Assert.True(watch > 0.2, $"row {place}: {watch:P0} of its Watch control is orange\n{story}");
             Assert.True(text > 0.02, $"row {place}: {text:P1} of its texts' band is text\n{story}");

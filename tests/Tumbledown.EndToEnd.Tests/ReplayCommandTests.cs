@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Tumbledown.EndToEnd.Support;
+using Tumbledown.Engine.Storage;
 
 namespace Tumbledown.EndToEnd;
 
@@ -60,5 +63,51 @@ public sealed class ReplayCommandTests
 
         run.AssertExitCode(2);
         Assert.Contains($"{option} cannot go with it", run.Stderr, StringComparison.Ordinal);
+    }
+
+    /// A bot run that ends in a game over is stored with its record; played back from that record
+    /// over the same data folder it ends the same and adds nothing: no bananas, no record.
+    [Fact]
+    public async Task A_stored_run_played_back_saves_nothing()
+    {
+        using var data = new TempFolder();
+        RunRecord? record = null;
+        string stored = "";
+        // The bot's first run among these seeds that scores and ends before its five minutes.
+        for (int seed = 5; seed <= 12 && record is null; seed++)
+        {
+            (await GameCommand.RunAsync(GameCommand.Headless, ["simulate", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
+                "--data-dir", data.Path])).AssertExitCode(0);
+            (stored, IReadOnlyList<RunRecord> runs) = Stored(data.Path);
+            record = runs.LastOrDefault(run => run.Score > 0);
+        }
+        Assert.True(record is not null, "no bot run of seeds 5 to 12 scored");
+        string file = data.File("run.json");
+        await ReplayFile.WriteAsync(file, record);
+
+        ProcessResult replay = await GameCommand.RunAsync(GameCommand.Headless, ["simulate", "--replay", file, "--data-dir", data.Path]);
+
+        replay.AssertExitCode(0);
+        using JsonDocument json = JsonDocument.Parse(replay.Stdout);
+        Assert.Equal(record.Steps, json.RootElement.GetProperty("fixedSteps").GetInt64());
+        Assert.Equal(record.Score, json.RootElement.GetProperty("score").GetInt32());
+        Assert.Equal(stored, Stored(data.Path).Values);
+    }
+
+    // Every stored key and value but the count of launches (each command is one), and the runs, oldest first.
+    private static (string Values, IReadOnlyList<RunRecord> Runs) Stored(string folder)
+    {
+        try
+        {
+            using PreferenceStore store = PreferenceStore.Open(folder);
+            IReadOnlyList<RunRecord> runs = store.LatestRuns(1000);
+            string values = string.Join(";", store.ReadAll().Where(pair => pair.Key != "__platform.launchCount").Select(pair => $"{pair.Key}={pair.Value}"))
+                + string.Concat(runs.Select(run => $"|{run.Seed}:{run.Steps}:{run.Score}"));
+            return (values, runs);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+        }
     }
 }

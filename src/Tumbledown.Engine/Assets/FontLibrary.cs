@@ -9,8 +9,8 @@ public sealed class FontLibrary : IDisposable
 {
     public const string DefaultBoldResource = "fonts/Comfortaa-Bold.ttf";
 
-    // Glyph pages: big enough that the game's few sizes share one texture.
-    private const int GlyphPageSize = 1024;
+    // Glyph pages: the menu's text fits one; more are added as other sizes come.
+    private const int GlyphPageSize = 512;
 
     private readonly FontSystem _bold;
     private readonly FontSystem _regular;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Tumbledown.Engine.Hosting;
 
 namespace Tumbledown.Engine.Assets;
@@ -9,15 +9,16 @@ namespace Tumbledown.Engine.Assets;
 /// density is simply another file. A file that cannot be read, is cut short or does not match its
 /// own checksum is ignored and drawn again; a cache that cannot be written is left alone (logged
 /// once). Writes go to a temporary file renamed into place, so two running copies never see half a
-/// file. Safe to use from several threads.
+/// file. Safe to use from several threads. Keys and checksums are 128-bit XXH3 hashes: they guard
+/// against damage and changed art, not against anyone (and need no cryptography library loaded).
 public sealed class RasterCache
 {
     /// Bumped whenever the file layout or the rasteriser's output changes.
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     private const uint Magic = 0x43524454; // "TDRC"
     private const int HeaderBytes = 4 * 6;
-    private const int ChecksumBytes = 32;
+    private const int ChecksumBytes = 16;
     private const string Extension = ".raster";
 
     private readonly string _folder;
@@ -65,42 +66,46 @@ public sealed class RasterCache
         BinaryPrimitives.WriteInt32LittleEndian(sizes[4..], artWidth);
         BinaryPrimitives.WriteInt32LittleEndian(sizes[8..], artHeight);
         BinaryPrimitives.WriteInt32LittleEndian(sizes[12..], padding);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(sizes);
-        hash.AppendData(svg);
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        var hash = new XxHash128();
+        hash.Append(sizes);
+        hash.Append(svg);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     /// The cached pixels for the key, or null when there are none that can be trusted.
     public RasterImage? TryLoad(string key, int artWidth, int artHeight, int padding)
     {
-        byte[] data;
+        int width = artWidth + 2 * padding, height = artHeight + 2 * padding;
+        long pixelBytes = (long)width * height * 4;
+        if (pixelBytes > Array.MaxLength)
+            return null;
+        // Read straight into the image's own buffer: the pixels are never copied.
+        var pixels = new byte[pixelBytes];
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Span<byte> checksum = stackalloc byte[ChecksumBytes];
         try
         {
-            data = File.ReadAllBytes(PathOf(key));
+            using var file = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (file.Length != HeaderBytes + pixelBytes + ChecksumBytes)
+                return null;
+            file.ReadExactly(header);
+            file.ReadExactly(pixels);
+            file.ReadExactly(checksum);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null; // not cached yet (or unreadable): drawn again
+            return null; // not cached yet (or unreadable, or cut short as it was read): drawn again
         }
-        int width = artWidth + 2 * padding, height = artHeight + 2 * padding;
-        long pixelBytes = (long)width * height * 4;
-        if (data.Length != HeaderBytes + pixelBytes + ChecksumBytes)
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion
+            || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
+            || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != padding
+            || BinaryPrimitives.ReadInt32LittleEndian(header[20..]) != pixelBytes)
             return null;
-        ReadOnlySpan<byte> span = data;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
-            || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != FormatVersion
-            || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != height
-            || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != padding
-            || BinaryPrimitives.ReadInt32LittleEndian(span[20..]) != pixelBytes)
-            return null;
-        ReadOnlySpan<byte> pixels = span.Slice(HeaderBytes, (int)pixelBytes);
-        Span<byte> checksum = stackalloc byte[ChecksumBytes];
-        SHA256.HashData(pixels, checksum);
-        if (!checksum.SequenceEqual(span[(HeaderBytes + (int)pixelBytes)..]))
-            return null;
-        return new RasterImage(width, height, padding, pixels.ToArray());
+        Span<byte> actual = stackalloc byte[ChecksumBytes];
+        XxHash128.Hash(pixels, actual);
+        return actual.SequenceEqual(checksum) ? new RasterImage(width, height, padding, pixels) : null;
     }
 
     public void Store(string key, RasterImage image)
@@ -112,17 +117,21 @@ public sealed class RasterCache
         try
         {
             Directory.CreateDirectory(_folder);
-            byte[] data = new byte[HeaderBytes + image.Pixels.Length + ChecksumBytes];
-            Span<byte> span = data;
-            BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(span[4..], FormatVersion);
-            BinaryPrimitives.WriteInt32LittleEndian(span[8..], image.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(span[12..], image.Height);
-            BinaryPrimitives.WriteInt32LittleEndian(span[16..], image.Padding);
-            BinaryPrimitives.WriteInt32LittleEndian(span[20..], image.Pixels.Length);
-            image.Pixels.CopyTo(span[HeaderBytes..]);
-            SHA256.HashData(image.Pixels, span[(HeaderBytes + image.Pixels.Length)..]);
-            File.WriteAllBytes(temporary, data);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(header[16..], image.Padding);
+            BinaryPrimitives.WriteInt32LittleEndian(header[20..], image.Pixels.Length);
+            Span<byte> checksum = stackalloc byte[ChecksumBytes];
+            XxHash128.Hash(image.Pixels, checksum);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                file.Write(header);
+                file.Write(image.Pixels);
+                file.Write(checksum);
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

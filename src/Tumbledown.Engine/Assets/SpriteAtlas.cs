@@ -2,42 +2,36 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tumbledown.Engine.Drawing;
-using Tumbledown.Engine.Hosting;
 
 namespace Tumbledown.Engine.Assets;
 
-/// The sprites' pixels on the GPU, rasterised at the viewport's pixel density and packed onto 2048²
-/// pages. `Prepare` rasterises a batch on worker threads (a scene's art when it first shows); a sprite
-/// not prepared is rasterised on its first use. When the viewport's height drifts beyond
-/// `PixelDensity.RebuildFactor` from the one the pages were drawn for, everything is drawn again.
-/// Pages, uploads and lookups belong to the drawing thread.
+/// The sprites' pixels on the GPU, drawn at the viewport's pixel density and packed onto 1024²
+/// pages (art larger than a page, a background at a tall viewport, gets a texture of its own: small
+/// pages waste less memory than large ones half full). `Prepare` draws a batch on worker threads (a scene's art when it first shows); `Adopt`
+/// takes pixels drawn elsewhere (`SpriteRasterJob`); a sprite not prepared is drawn on its first
+/// use. When the viewport's height drifts beyond `PixelDensity.RebuildFactor` from the one the pages
+/// were drawn for, everything is drawn again. Pages, uploads and lookups belong to the drawing thread.
 public sealed class SpriteAtlas : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
 
-    /// Clear pixels around every sprite on a page, so filtering never picks up a neighbour.
-    public const int Padding = 2;
-
-    private const int MaxArtSide = PageSize - 2 * Padding;
+    /// The largest texture side a sprite is drawn at.
+    public const int MaxTextureSide = 2048;
 
     private readonly GraphicsDevice _device;
-    private readonly SpriteLibrary _library;
-    private readonly SvgRasterizer _rasterizer;
-    private readonly RasterCache? _cache;
+    private readonly SpritePixels _pixels;
     private readonly ShelfPacker _packer = new(PageSize);
     private readonly List<Texture2D> _pages = [];
+    private readonly List<Texture2D> _ownTextures = [];
     private readonly Dictionary<Sprite, AtlasRegion?> _regions = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Sprite> _batchSeen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _batch = [];
     private readonly Stopwatch _rasterClock = new();
 
-    /// With a cache, pixels drawn at an earlier launch are read back instead of drawn again.
-    public SpriteAtlas(GraphicsDevice device, SpriteLibrary library, SvgRasterizer rasterizer, int viewportHeight, RasterCache? cache = null)
+    public SpriteAtlas(GraphicsDevice device, SpritePixels pixels, int viewportHeight)
     {
         _device = device;
-        _library = library;
-        _rasterizer = rasterizer;
-        _cache = cache;
+        _pixels = pixels;
         ViewportHeight = Math.Max(1, viewportHeight);
     }
 
@@ -46,14 +40,19 @@ public sealed class SpriteAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
-    /// Sprites rasterised since the atlas was made, rebuilds included.
+    /// Textures of art too large for a page.
+    public int OwnTextureCount => _ownTextures.Count;
+
+    /// Sprites put on the pages since the atlas was made, rebuilds included.
     public int RasterisedCount { get; private set; }
 
     /// Sprites on the pages now.
     public int SpriteCount => _regions.Count;
 
-    /// Wall time spent rasterising and uploading so far, for the start-up log.
+    /// Wall time the drawing thread spent drawing and uploading so far, for the start-up log.
     public TimeSpan RasterTime => _rasterClock.Elapsed;
+
+    public bool Contains(Sprite sprite) => _regions.ContainsKey(sprite);
 
     /// Follows the viewport; returns true when the pages were drawn again.
     public bool UpdateViewport(int viewportHeight)
@@ -72,7 +71,7 @@ public sealed class SpriteAtlas : IDisposable
         return true;
     }
 
-    /// Rasterises, on worker threads, every sprite of the list not drawn yet, then uploads them.
+    /// Draws, on worker threads, every sprite of the list not on the pages yet, then uploads them.
     public void Prepare(IReadOnlyList<Sprite> sprites)
     {
         _batch.Clear();
@@ -85,23 +84,48 @@ public sealed class SpriteAtlas : IDisposable
         if (_batch.Count == 0)
             return;
         _rasterClock.Start();
-        var images = new RasterImage?[_batch.Count];
+        var drawn = new (Sprite, RasterImage?)[_batch.Count];
         int height = ViewportHeight;
-        Parallel.For(0, _batch.Count, i => images[i] = Rasterize(_batch[i], height));
-        for (int i = 0; i < _batch.Count; i++)
-            _regions[_batch[i]] = Upload(images[i]);
+        Parallel.For(0, _batch.Count, i => drawn[i] = (_batch[i], _pixels.Draw(_batch[i], height)));
+        UploadTallestFirst(drawn);
         _rasterClock.Stop();
         _batch.Clear();
     }
 
-    /// The sprite's pixels, rasterising them now if this is their first use. False for art that
+    /// Uploads pixels drawn elsewhere for `viewportHeight`, but none when the pages are drawn for
+    /// another height, nor for a sprite on them already. Returns how many it took.
+    public int Adopt(IReadOnlyList<(Sprite Sprite, RasterImage? Image)> drawn, int viewportHeight)
+    {
+        if (viewportHeight != ViewportHeight)
+            return 0;
+        var taken = new List<(Sprite, RasterImage?)>(drawn.Count);
+        foreach ((Sprite sprite, RasterImage? image) in drawn)
+        {
+            if (!_regions.ContainsKey(sprite) && !taken.Exists(t => ReferenceEquals(t.Item1, sprite)))
+                taken.Add((sprite, image));
+        }
+        _rasterClock.Start();
+        UploadTallestFirst(taken);
+        _rasterClock.Stop();
+        return taken.Count;
+    }
+
+    // The packer fills rows left to right: the tallest first wastes least of each row's height.
+    private void UploadTallestFirst(IList<(Sprite Sprite, RasterImage? Image)> drawn)
+    {
+        (Sprite Sprite, RasterImage? Image)[] ordered = [.. drawn.OrderByDescending(d => d.Image?.Height ?? 0)];
+        foreach ((Sprite sprite, RasterImage? image) in ordered)
+            _regions[sprite] = Upload(image);
+    }
+
+    /// The sprite's pixels, drawing them now if this is their first use. False for art that
     /// cannot be drawn (logged once).
     public bool TryGet(Sprite sprite, out AtlasRegion region)
     {
         if (!_regions.TryGetValue(sprite, out AtlasRegion? known))
         {
             _rasterClock.Start();
-            known = Upload(Rasterize(sprite, ViewportHeight));
+            known = Upload(_pixels.Draw(sprite, ViewportHeight));
             _rasterClock.Stop();
             _regions[sprite] = known;
         }
@@ -109,51 +133,23 @@ public sealed class SpriteAtlas : IDisposable
         return known is not null;
     }
 
-    /// The art's size in pixels at a viewport height, shrunk to fit a page if it must be.
-    public static Point ArtPixels(Sprite sprite, int viewportHeight)
-    {
-        float pixelsPerUnit = PixelDensity.PixelsPerUnit(sprite.Name, viewportHeight) * Math.Max(1f, sprite.DetailScale);
-        float width = Math.Max(1f, sprite.Size.X * pixelsPerUnit);
-        float height = Math.Max(1f, sprite.Size.Y * pixelsPerUnit);
-        float fit = Math.Min(1f, MaxArtSide / Math.Max(width, height));
-        return new Point(Math.Max(1, (int)MathF.Round(width * fit)), Math.Max(1, (int)MathF.Round(height * fit)));
-    }
-
-    private RasterImage? Rasterize(Sprite sprite, int viewportHeight)
-    {
-        try
-        {
-            Point size = ArtPixels(sprite, viewportHeight);
-            using Stream svg = _library.OpenSvg(sprite.Name);
-            if (_cache is null)
-                return _rasterizer.Rasterize(svg, size.X, size.Y, Padding);
-            var text = new MemoryStream();
-            svg.CopyTo(text);
-            string key = RasterCache.KeyOf(text.GetBuffer().AsSpan(0, (int)text.Length), size.X, size.Y, Padding);
-            if (_cache.TryLoad(key, size.X, size.Y, Padding) is { } cached)
-                return cached;
-            text.Position = 0;
-            RasterImage drawn = _rasterizer.Rasterize(text, size.X, size.Y, Padding);
-            _cache.Store(key, drawn);
-            return drawn;
-        }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidDataException or System.Xml.XmlException or ArgumentException)
-        {
-            Log.Error($"cannot draw sprite '{sprite.Name}': {e.Message}");
-            return null;
-        }
-    }
-
     private AtlasRegion? Upload(RasterImage? image)
     {
         if (image is null)
             return null;
+        RasterisedCount++;
+        if (image.Width > PageSize || image.Height > PageSize)
+        {
+            var own = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            own.SetData(image.Pixels);
+            _ownTextures.Add(own);
+            return new AtlasRegion(own, new Rectangle(image.Padding, image.Padding, image.ArtWidth, image.ArtHeight));
+        }
         (int page, Rectangle area) = _packer.Place(image.Width, image.Height);
         while (_pages.Count <= page)
             _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
         _pages[page].SetData(0, area, image.Pixels, 0, image.Pixels.Length);
-        RasterisedCount++;
-        return new AtlasRegion(_pages[page], new Rectangle(area.X + Padding, area.Y + Padding, image.ArtWidth, image.ArtHeight));
+        return new AtlasRegion(_pages[page], new Rectangle(area.X + image.Padding, area.Y + image.Padding, image.ArtWidth, image.ArtHeight));
     }
 
     private void ClearPages()
@@ -161,6 +157,9 @@ public sealed class SpriteAtlas : IDisposable
         foreach (Texture2D page in _pages)
             page.Dispose();
         _pages.Clear();
+        foreach (Texture2D own in _ownTextures)
+            own.Dispose();
+        _ownTextures.Clear();
         _regions.Clear();
         _packer.Reset();
     }

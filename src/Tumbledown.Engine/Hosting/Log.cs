@@ -36,6 +36,14 @@ public static class Log
     /// From now on lines also go to this file (created, with its folder, at the first line).
     public static void OpenFile(string path) => Replace(new LogWriter(path));
 
+    /// Like `OpenFile`, then writes `firstLine` on a worker: the first line sets up the writer and
+    /// its file, about a tenth of a second that a starting program need not wait for.
+    public static Task OpenFileInBackground(string path, string firstLine)
+    {
+        OpenFile(path);
+        return Task.Run(() => Info(firstLine));
+    }
+
     public static void Close() => Replace(new LogWriter(null));
 
     public static void Info(string message) => Write(LogEventLevel.Information, message, null);

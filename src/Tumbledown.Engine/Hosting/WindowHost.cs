@@ -14,20 +14,26 @@ namespace Tumbledown.Engine.Hosting;
 /// Alt+Enter: a borderless window the size of the display it is on), fills the runtime's input from the
 /// devices before each frame, runs one `Tick` per frame on real elapsed time (one fixed step a frame
 /// for a screenshot, and only the frames asked for under a `FrameScript`), and draws through
-/// `SceneRenderer` into the letterboxed viewport. MonoGame's own fixed
-/// step is off: the runtime keeps its own. Quit hooks: `Exiting` (from `Game`), raised on any exit.
+/// `SceneRenderer` into the letterboxed viewport. What it shows is made on a worker thread while
+/// the window and its device come up (the first screen's sprites drawn there too), and taken once
+/// the device is ready. MonoGame's own fixed step is off: the runtime keeps its own. Quit hooks:
+/// `Exiting` (from `Game`), raised on any exit.
 /// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
 public sealed class WindowHost : Game
 {
     /// Seconds: a longer frame (a stall, a debugger stop) counts as this much.
     public const float MaxFrameSeconds = 0.25f;
 
+    // Enough to read the first screen's few dozen sprites from the cache in time, few enough to leave
+    // the cores to the window and the loading still going on.
+    private const int FirstScreenThreads = 4;
+
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameRuntime _runtime;
-    private readonly SpriteLibrary _sprites;
-    private readonly FontLibrary _fonts;
+    private readonly Task<WindowContent> _content;
+    private readonly Task<(SpritePixels Pixels, SpriteRasterJob FirstScreen)> _firstScreen;
     private readonly WindowOptions _options;
     private readonly SvgRasterizer _rasterizer = new();
+    private WindowContent? _loaded;
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly Stopwatch _frameClock = new();
     private SceneRenderer? _renderer;
@@ -40,16 +46,17 @@ public sealed class WindowHost : Game
     private KeyboardState _previousKeys;
     private bool _wasActive = true;
     private int _drawnFrames;
+    private bool _firstFrameShown;
 
-    public WindowHost(GameRuntime runtime, SpriteLibrary sprites, FontLibrary fonts, WindowOptions options)
+    /// `content` is awaited once the device is up, on the window's thread.
+    public WindowHost(Task<WindowContent> content, WindowOptions options)
     {
-        _runtime = runtime;
-        _sprites = sprites;
-        _fonts = fonts;
+        _content = content;
         _options = options;
         // The SVG library's one-time set-up runs while the window and the device come up, unless
         // the sprites drawn at an earlier launch are on disk (then it may never be needed).
-        if (RasterCache.ForUser()?.HasEntries != true)
+        RasterCache? cache = RasterCache.ForUser();
+        if (cache?.HasEntries != true)
             _ = _rasterizer.WarmUpInBackground();
 
         DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -61,6 +68,15 @@ public sealed class WindowHost : Game
             Rectangle on = _displays[_openingDisplay];
             Log.Info($"window {options.Width}x{options.Height} is larger than the display ({on.Width}x{on.Height}); opening {width}x{height}");
         }
+        // The first screen's sprites are drawn as soon as it is built, for the viewport the window
+        // should get (if it gets another, they are drawn again at the first frame).
+        Rectangle expected = options.Fullscreen ? _displays[_openingDisplay] : _opening;
+        int expectedHeight = Letterbox.Fit(expected.Width, expected.Height).Height;
+        _firstScreen = content.ContinueWith(loaded =>
+        {
+            var pixels = new SpritePixels(loaded.Result.Sprites, _rasterizer, cache);
+            return (pixels, new SpriteRasterJob(ScenePreparer.SpritesOf(loaded.Result.Runtime), expectedHeight, pixels.Draw, FirstScreenThreads));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -75,6 +91,12 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
     }
+
+    /// Raised on the window's thread once the content is in use, before the first frame.
+    public event Action<WindowContent>? ContentReady;
+
+    /// Raised once, as the frame after the first begins: the first frame is on screen.
+    public event Action? FirstFrameShown;
 
     /// Raised once each time the window stops being the active one (input is released meanwhile).
     public event Action? FocusLost;
@@ -120,8 +142,15 @@ public sealed class WindowHost : Game
         }
     }
 
+    private GameRuntime Runtime => _loaded?.Runtime ?? throw new InvalidOperationException("The window's content is not loaded yet.");
+
     protected override void Initialize()
     {
+        LaunchStages.Mark("window up");
+        // Rethrows what went wrong while loading, as it was thrown.
+        _loaded = _content.GetAwaiter().GetResult();
+        LaunchStages.Mark("content taken");
+        ContentReady?.Invoke(_loaded);
         base.Initialize();
         // A first launch is left where SDL centres it.
         if (_options.Position is not null)
@@ -134,7 +163,8 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         FollowWindow();
-        _renderer = new SceneRenderer(GraphicsDevice, _runtime, _sprites, _fonts, _rasterizer);
+        (SpritePixels pixels, SpriteRasterJob firstScreen) = _firstScreen.GetAwaiter().GetResult();
+        _renderer = new SceneRenderer(GraphicsDevice, Runtime, pixels, _loaded!.Fonts, firstScreen);
     }
 
     protected override void UnloadContent()
@@ -145,6 +175,11 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_drawnFrames == 1 && !_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            FirstFrameShown?.Invoke();
+        }
         CapFrameRate();
         FollowWindow();
         KeyboardState keys = Keyboard.GetState();
@@ -163,11 +198,11 @@ public sealed class WindowHost : Game
                 FocusGained?.Invoke();
             }
             (Vector2? pointer, bool down) = PollPointer();
-            _runtime.Input.Set(keys, GamePad.GetState(PlayerIndex.One), pointer, down);
+            Runtime.Input.Set(keys, GamePad.GetState(PlayerIndex.One), pointer, down);
         }
         else
         {
-            _runtime.Input.ReleaseAll();
+            Runtime.Input.ReleaseAll();
             if (_wasActive)
             {
                 _wasActive = false;
@@ -176,8 +211,8 @@ public sealed class WindowHost : Game
         }
 
         float elapsed = Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
-        _runtime.Tick(GameSeconds(elapsed));
-        if (_runtime.QuitRequested)
+        Runtime.Tick(GameSeconds(elapsed));
+        if (Runtime.QuitRequested)
             Exit();
         base.Update(gameTime);
     }
@@ -190,8 +225,10 @@ public sealed class WindowHost : Game
         _drawnFrames++;
         if (_drawnFrames == 1)
         {
+            LaunchStages.Mark("first frame drawn");
             Log.Info($"first frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms " +
-                $"({_renderer.Atlas.RasterisedCount} sprites rasterised in {_renderer.Atlas.RasterTime.TotalMilliseconds:F0} ms)");
+                $"({_renderer.Atlas.RasterisedCount} sprites uploaded in {_renderer.Atlas.RasterTime.TotalMilliseconds:F0} ms); " +
+                $"launch, ms from start: {LaunchStages.Summary()}");
         }
         bool save = _options.Script is { } script
             ? script.EndFrame(_drawnFrames)
@@ -276,7 +313,7 @@ public sealed class WindowHost : Game
         if (fitted == _viewport)
             return;
         _viewport = fitted;
-        _runtime.Screen.Resize(fitted.Width, fitted.Height);
+        Runtime.Screen.Resize(fitted.Width, fitted.Height);
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }

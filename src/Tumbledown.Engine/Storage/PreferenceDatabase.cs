@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tumbledown.Engine.Hosting;
 using SQLitePCL;
 
 namespace Tumbledown.Engine.Storage;
@@ -102,8 +103,9 @@ internal static class PreferenceDatabase
     /// Every entry of an existing file, read without creating or changing anything in its folder,
     /// or null when there is no file. Values that are neither an integer nor a text (possible only
     /// in a table that is not strict) are left out and described in unreadable. Throws
-    /// PreferenceStoreException when the file is not a store.
-    public static List<KeyValuePair<string, object>>? ReadFile(string path, List<string>? unreadable)
+    /// PreferenceStoreException when the file is not a store. With `runs`, its finished runs are
+    /// read too, oldest first (none from a store older than their table, or one whose runs cannot be read).
+    public static List<KeyValuePair<string, object>>? ReadFile(string path, List<string>? unreadable, List<RunRecord>? runs = null)
     {
         if (Directory.Exists(path))
             throw new PreferenceStoreException("it is a folder, not a file");
@@ -121,7 +123,7 @@ internal static class PreferenceDatabase
                 string copied = Path.Combine(copy, FileName);
                 File.Copy(path, copied);
                 File.Copy(path + "-wal", copied + "-wal");
-                return ReadWith(copied, unreadable);
+                return ReadWith(copied, unreadable, runs);
             }
             finally
             {
@@ -134,10 +136,23 @@ internal static class PreferenceDatabase
         // files (a program that starts meanwhile writes to its new log, not to the main file).
         // Otherwise a plain read-only connection shares the log and index with the running program.
         string dataSource = hasLog ? path : new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
-        return ReadWith(dataSource, unreadable);
+        return ReadWith(dataSource, unreadable, runs);
     }
 
-    private static List<KeyValuePair<string, object>> ReadWith(string dataSource, List<string>? unreadable)
+    // The runs are a bonus to the preferences: a table of another shape is named and left out.
+    private static void ReadRuns(SqliteConnection connection, List<RunRecord> runs)
+    {
+        try
+        {
+            runs.AddRange(RunRecordTable.All(connection));
+        }
+        catch (Exception e) when (e is SqliteException or FormatException or InvalidCastException)
+        {
+            Log.Warn($"the stored runs cannot be read ({e.Message.ReplaceLineEndings(" ")}); the records start empty");
+        }
+    }
+
+    private static List<KeyValuePair<string, object>> ReadWith(string dataSource, List<string>? unreadable, List<RunRecord>? runs)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -155,6 +170,8 @@ internal static class PreferenceDatabase
             CheckSchema(connection, allowEmpty: true, strict: false);
             entries = ReadAll(connection, unreadable);
         });
+        if (runs is not null)
+            ReadRuns(connection, runs);
         return entries;
     }
 

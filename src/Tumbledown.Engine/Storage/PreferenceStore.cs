@@ -296,9 +296,10 @@ public sealed class PreferenceStore : IDisposable
     private static PreferenceStore InMemory(string folder, string path, Exception cause, TimeSpan lockWait)
     {
         List<KeyValuePair<string, object>>? entries = null;
+        var runs = new List<RunRecord>();
         try
         {
-            entries = PreferenceDatabase.ReadFile(path, unreadable: null);
+            entries = PreferenceDatabase.ReadFile(path, unreadable: null, runs);
         }
         catch (Exception e) when (IsUnusable(e))
         {
@@ -313,6 +314,8 @@ public sealed class PreferenceStore : IDisposable
         var store = new PreferenceStore(memory, null, path, lockWait);
         foreach ((string key, object value) in entries)
             store.Write(key, value, value is string ? SqliteType.Text : SqliteType.Integer);
+        foreach (RunRecord run in runs)
+            RunRecordTable.Add(memory, run);
         Log.Error($"cannot write preferences in {folder} ({OneLine(cause.Message)}); playing with a read-only copy of {path}: nothing will be saved after this run", cause);
         return store;
     }

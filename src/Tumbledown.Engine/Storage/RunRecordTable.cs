@@ -95,6 +95,18 @@ internal static class RunRecordTable
         return latest;
     }
 
+    /// Every kept run, oldest first; none in a store older than the table.
+    public static List<RunRecord> All(SqliteConnection connection)
+    {
+        using (SqliteCommand exists = connection.CreateCommand())
+        {
+            exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'run_records'";
+            if ((long)exists.ExecuteScalar()! == 0)
+                return [];
+        }
+        return Read(connection, $"SELECT {Columns} FROM run_records ORDER BY id ASC LIMIT $count", KeptRecent + KeptBest);
+    }
+
     private static List<RunRecord> Read(SqliteConnection connection, string sql, int count)
     {
         var records = new List<RunRecord>();

@@ -7,6 +7,7 @@ using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Run.Replay;
 using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
 using Tumbledown.Services;
@@ -62,18 +63,26 @@ public sealed class GameSession : IDisposable
 
     /// `ads`, `links` and `consentRulesApply` stand in for the local ad network, the system's link
     /// opener (the privacy policy's and the review page's) and the settings' consent rules with the
-    /// system's region (tests).
+    /// system's region (tests); `settings`, the data folder's settings.json when already read;
+    /// `othersAfter`, what the sound clips other than the menu's music wait for (the window's first frame).
     public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null,
-        ILinkOpener? links = null, bool? consentRulesApply = null)
+        ILinkOpener? links = null, bool? consentRulesApply = null, Settings? settings = null, Task? othersAfter = null)
     {
         clock ??= TimeProvider.System;
-        Settings settings = SettingsFile.Load(dataFolder);
+        settings ??= SettingsFile.Load(dataFolder);
         PreferenceStore store = PreferenceStore.Open(dataFolder, clock);
         store.RaiseLaunchCount();
 
         var clips = new SoundClips();
         GameSounds.RegisterAll(clips);
-        Task soundsReady = Task.Run(clips.RenderAll);
+        // The menu's music first: the first frame plays it; the rest once `othersAfter` completes.
+        Task soundsReady = Task.Run(async () =>
+        {
+            clips.Get(GameSounds.MenuMusic);
+            if (othersAfter is not null)
+                await othersAfter.ConfigureAwait(false);
+            clips.RenderAll();
+        });
         var runtime = new GameRuntime(new GameRandom(seed), clock, sound, clips);
         UiInput ui = UiInput.Install(runtime);
         GamePreferences preferences = GamePreferences.Install(runtime, store);
@@ -81,7 +90,13 @@ public sealed class GameSession : IDisposable
         var art = new GameArt(Sprites);
         FocusNavigator.Install(runtime, ui).RingArt = new FocusRingArt(art["ui/focus_ring_round"], art["ui/focus_ring"], FocusRingSlice);
         InstallServices(runtime, art, settings, store, dataFolder, clock, ads, links, consentRulesApply);
-        runtime.RegisterScene(ObjectNames.GamePlayScene, scene => GamePlayScene.Build(scene, art));
+        RunStarts starts = RunStarts.Install(runtime, seed);
+        runtime.RegisterScene(ObjectNames.GamePlayScene, scene =>
+        {
+            // Before anything of the scene draws a number: the run's seed, loadout, live or watched.
+            starts.Begin(runtime);
+            GamePlayScene.Build(scene, art);
+        });
         runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
         return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }

@@ -2,6 +2,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Storage;
+using Tumbledown.Run.Replay;
 
 namespace Tumbledown.Run;
 
@@ -13,10 +14,10 @@ public sealed class ActivePlayer : Behaviour
 
     public override void Awake()
     {
-        string name = GamePreferences.Of(Runtime).getActivePlayer();
+        string name = RunLoadout.Of(Runtime).Character;
         if (!HasChildTagged(name))
         {
-            // A save edited by hand or from a newer version: play the hero rather than nobody.
+            // A save or a record edited by hand or from a newer version: play the hero rather than nobody.
             Log.Warn($"stored character {StoredText.Quote(name)} does not exist; playing {Characters.Bolari}");
             name = Characters.Bolari;
         }

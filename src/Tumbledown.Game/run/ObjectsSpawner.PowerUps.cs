@@ -3,6 +3,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Run.Replay;
 
 namespace Tumbledown.Run;
 
@@ -35,10 +36,10 @@ public sealed partial class ObjectsSpawner : IFixedUpdatable
     public SceneObject? timeButtonOn;
     public SceneObject? forceShield;
 
-    private GamePreferences? _preferences;
+    private RunLoadout? _loadout;
 
-    // The session's, found at the first press.
-    private GamePreferences Preferences => _preferences ??= GamePreferences.Of(Runtime);
+    // The run's, found at the first press.
+    private RunLoadout Loadout => _loadout ??= RunLoadout.Of(Runtime);
 
     public bool isMagnetOn() => magnetOn;
 
@@ -50,7 +51,7 @@ public sealed partial class ObjectsSpawner : IFixedUpdatable
 
     public void MagnetClick()
     {
-        if (!Preferences.getRewards(PreferenceKeys.MagnetReward) || magnetOn)
+        if (!Loadout.Holds(PreferenceKeys.MagnetReward) || magnetOn)
             return;
         StartRoutine(MagnetOn());
         magnetButtonOn?.SetActive(true);
@@ -58,7 +59,7 @@ public sealed partial class ObjectsSpawner : IFixedUpdatable
 
     public void rayClick()
     {
-        if (!Preferences.getRewards(PreferenceKeys.RayReward) || rayOn)
+        if (!Loadout.Holds(PreferenceKeys.RayReward) || rayOn)
             return;
         player.stopFlash();
         StartRoutine(RayOn());
@@ -67,7 +68,7 @@ public sealed partial class ObjectsSpawner : IFixedUpdatable
 
     public void timeClick()
     {
-        if (!Preferences.getRewards(PreferenceKeys.TimeReward) || timeOn)
+        if (!Loadout.Holds(PreferenceKeys.TimeReward) || timeOn)
             return;
         StartRoutine(TimeOn());
         timeButtonOn?.SetActive(true);

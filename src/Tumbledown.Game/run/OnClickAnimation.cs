@@ -4,6 +4,7 @@ using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Run.Replay;
 using Tumbledown.Sounds;
 
 namespace Tumbledown.Run;
@@ -21,12 +22,14 @@ public sealed class OnClickAnimation : Behaviour, IPointerClickHandler
 
     private Action _pulseDone = null!;
     private GamePreferences _preferences = null!;
+    private RunLoadout _loadout = null!;
 
     public override void Awake()
     {
         objectsSpawner = Scene.Find(ObjectNames.ObjectsSpawner)!.GetRequiredComponent<ObjectsSpawner>();
         audioSource = MenuSounds.OwnSource(SceneObject);
         _preferences = GamePreferences.Of(Runtime);
+        _loadout = RunLoadout.Of(Runtime);
         _pulseDone = () => wait = false;
     }
 
@@ -45,9 +48,9 @@ public sealed class OnClickAnimation : Behaviour, IPointerClickHandler
     // Other buttons always can.
     private bool CanSwitchOn(string name) => name switch
     {
-        ObjectNames.MagnetButton => _preferences.getRewards(PreferenceKeys.MagnetReward) && !objectsSpawner.isMagnetOn(),
-        ObjectNames.TimeButton => _preferences.getRewards(PreferenceKeys.TimeReward) && !objectsSpawner.isTimeOn(),
-        ObjectNames.RayButton => _preferences.getRewards(PreferenceKeys.RayReward) && !objectsSpawner.isRayOn(),
+        ObjectNames.MagnetButton => _loadout.Holds(PreferenceKeys.MagnetReward) && !objectsSpawner.isMagnetOn(),
+        ObjectNames.TimeButton => _loadout.Holds(PreferenceKeys.TimeReward) && !objectsSpawner.isTimeOn(),
+        ObjectNames.RayButton => _loadout.Holds(PreferenceKeys.RayReward) && !objectsSpawner.isRayOn(),
         _ => true,
     };
 }

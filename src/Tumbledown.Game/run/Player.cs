@@ -7,6 +7,7 @@ using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Run.Replay;
 using Tumbledown.Run.Screen;
 using Tumbledown.Scenes;
 
@@ -75,10 +76,11 @@ public sealed class Player : Behaviour, IFixedUpdatable
         _onHeartArrived = t => OnCollectableCallBack(Tags.Life, 0, (SceneObject)t.Data!);
     }
 
-    private GamePreferences _preferences = null!;
+    private RunLoadout _loadout = null!;
     private RigidBody _body = null!;
 
-    public override void Awake() => _preferences = GamePreferences.Of(Runtime);
+    // What the run holds is decided as it loads: the preferences then, or a watched record's.
+    public override void Awake() => _loadout = RunLoadout.Of(Runtime);
 
     public override void Start()
     {
@@ -101,7 +103,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
                 trigger.Enabled = true;
         }
 
-        lifeCount = _preferences.getRewards(PreferenceKeys.HeartReward) ? RunTuning.MaxLives : 1;
+        lifeCount = _loadout.Holds(PreferenceKeys.HeartReward) ? RunTuning.MaxLives : 1;
         gamePlayController.SetLivesScore(lifeCount);
 
         audioSource = SceneObject.AddComponent(new SoundSource());

@@ -36,16 +36,16 @@ public static class MenuRecordsBuilder
     private const float ContentX = -11f;
     private static readonly (float X, float Width)[] Columns =
     [
-        (-420f, 50f),  // place
-        (-320f, 130f), // score
-        (-195f, 110f), // depth
-        (-55f, 160f),  // hero
-        (95f, 140f),   // date
-        (215f, 90f),   // length
+        (-422f, 45f),  // place
+        (-337f, 125f), // score
+        (-222f, 105f), // depth
+        (-87f, 165f),  // hero
+        (77f, 165f),   // date
+        (215f, 100f),  // length
     ];
     private static readonly string[] Headings = ["#", "Score", "Depth", "Hero", "Date", "Time"];
 
-    private const float WatchX = 345f;
+    private const float WatchX = 350f;
     private static readonly Vector2 WatchSize = new(160f, 100f);
     private const float WatchFont = 36f;
 
@@ -138,7 +138,8 @@ public static class MenuRecordsBuilder
         TextLabel hero = Cell(3, "Hero", Outline);
         TextLabel date = Cell(4, "Date", Border);
         TextLabel length = Cell(5, "Length", Border);
-        date.FontSize = length.FontSize = RowFont - 6f;
+        hero.FontSize = RowFont - 2f;
+        date.FontSize = length.FontSize = RowFont - 8f;
         SceneObject watch = WideButton(scene, art, row, "Watch Button", "Watch", Centre, new Vector2(WatchX, 0f), WatchSize, WatchFont);
         row.SetActive(false);
         return new RecordRow(row, rank, score, depth, hero, date, length, watch);

@@ -7,6 +7,7 @@ using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Run;
+using Tumbledown.Run.Replay;
 using Tumbledown.Run.Screen;
 using static Tumbledown.Scenes.UiPalette;
 using static Tumbledown.Scenes.UiParts;
@@ -110,6 +111,18 @@ public static class RunScreenBuilder
     private const float VideoButtonSize = 150f;
     private const float CheckSize = 100f;
 
+    // A watched run: "Replay" and its speed button in a row under the lives; the panel at its end.
+    private const float ReplayHudGap = 24f;
+    private const float ReplayLabelWidth = 250f;
+    private const float ReplayLabelFont = 64f;
+    private static readonly Vector2 SpeedButtonSize = new(190f, 140f);
+    private const float SpeedFont = 66f;
+    private static readonly Vector2 ReplayEndPanelSize = new(760f, 560f);
+    private static readonly Vector2 ReplayEndLineAt = new(0f, 20f);
+    private static readonly Vector2 ReplayEndLineSize = new(680f, 80f);
+    private static readonly Vector2 ReplayBackAt = new(0f, 130f);
+    private static readonly Vector2 ReplayBackSize = new(320f, 140f);
+
     /// Draw order of the ghost before it rises: above the platforms and the character.
     private const int GhostSortingOrder = 6;
 
@@ -123,6 +136,8 @@ public static class RunScreenBuilder
         SceneObject bananaIcon = BuildBananaCount(scene, art, canvas, c);
         BuildWalkButtons(scene, art, canvas, c);
         BuildPowerUps(scene, art, canvas, c);
+        var replay = new ReplayScreen { controller = c, tape = c.tape = new RunTape() };
+        BuildReplayHud(scene, art, canvas, replay);
         c.pauseButton = CornerButton(scene, art, canvas, "Pause Button", "ui/pause", 0);
         c.pausePanel = BuildPausePanel(scene, art, canvas, c);
         // After the pause panel, so it stays on top of it and can be switched while paused.
@@ -134,11 +149,15 @@ public static class RunScreenBuilder
             new Vector2(-PauseSettingsInset, -PauseSettingsInset), new Vector2(PauseSettingsSize));
         Bind(settingsButton, () => settings.SceneObject.SetActive(true));
         c.gameOverPanel = BuildGameOverPanel(scene, art, canvas, c);
+        BuildReplayEnd(scene, art, canvas, replay);
+        c.replay = replay;
         c.ghost = BuildGhost(scene, art);
 
         SceneObject controller = scene.CreateObject(ObjectNames.GamePlayController);
         controller.AddComponent(c);
-        controller.AddComponent(new RunScreenKeys { settingsBox = settings.SceneObject });
+        controller.AddComponent(new RunScreenKeys { settingsBox = settings.SceneObject, replay = replay });
+        controller.AddComponent(c.tape);
+        controller.AddComponent(replay);
         controller.AddComponent(new SeeThroughControls
         {
             playControls = [c.leftBttn, c.rightBttn, c.magnetBttn, c.rayBttn, c.timeBttn],
@@ -238,6 +257,32 @@ public static class RunScreenBuilder
         SceneObject button = Place(scene, name, canvas, new Vector2(0.5f, 0f), new Vector2(column * PowerUpSpacing, WalkButtonInset), new Vector2(PowerUpSize));
         button.AddComponent(new Image(art[$"ui/powerup_{kind}"]));
         return button;
+    }
+
+    // ---- a watched run ----
+
+    private static void BuildReplayHud(Scene scene, GameArt art, SceneObject canvas, ReplayScreen replay)
+    {
+        float top = -Margin - LifeSize - ReplayHudGap;
+        replay.hud = Place(scene, "Replay", canvas, new Vector2(0f, 1f), new Vector2(Margin, top),
+            new Vector2(ReplayLabelWidth + ReplayHudGap + SpeedButtonSize.X, SpeedButtonSize.Y), pivot: new Vector2(0f, 1f));
+        Lettering(scene, replay.hud, "Label", "Replay", new Vector2(0f, 0.5f), new Vector2(ReplayLabelWidth / 2f, 0f),
+            new Vector2(ReplayLabelWidth, SpeedButtonSize.Y), ReplayLabelFont);
+        SceneObject speed = WideButton(scene, art, replay.hud, "Speed Button", "1\u00d7", new Vector2(1f, 0.5f), new Vector2(-SpeedButtonSize.X / 2f, 0f), SpeedButtonSize, SpeedFont);
+        replay.speedCaption = speed.FindChild("Caption")!.GetRequiredComponent<TextLabel>();
+        Bind(speed, replay.CycleSpeed);
+    }
+
+    private static void BuildReplayEnd(Scene scene, GameArt art, SceneObject canvas, ReplayScreen replay)
+    {
+        SceneObject root = Backdrop(scene, canvas, "Replay End Panel");
+        SceneObject panel = Panel(scene, art, root, "Panel", ReplayEndPanelSize, Vector2.Zero);
+        replay.endTitle = Title(scene, panel, "Replay over", PanelTitleWidth, PanelTitleFont, height: PanelTitleHeight);
+        replay.endLine = Text(scene, panel, "Line", "", Centre, ReplayEndLineAt, ReplayEndLineSize, BodyFont, Outline);
+        SceneObject back = WideButton(scene, art, panel, "Back Button", "Back", Bottom, ReplayBackAt, ReplayBackSize);
+        Bind(back, replay.Back);
+        root.AddComponent(new FocusScope { DefaultControl = back, BackControl = back });
+        replay.endPanel = root;
     }
 
     // ---- pause ----

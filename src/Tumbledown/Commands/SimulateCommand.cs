@@ -103,24 +103,27 @@ public static class SimulateCommand
         using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
         GameRuntime runtime = session.Runtime;
         session.SoundsReady.Wait();
-        IEnumerable<string> rewards = replay is null ? options.Rewards.Select(name => RewardKeys[name]) : replay.Rewards;
-        foreach (string reward in rewards)
+        if (replay is null)
         {
-            if (!RewardKeys.ContainsValue(reward))
+            foreach (string reward in options.Rewards)
+                session.Preferences.saveRewards(RewardKeys[reward]);
+        }
+        else
+        {
+            if (replay.Rewards.FirstOrDefault(reward => !RewardKeys.ContainsValue(reward)) is { } unknown)
             {
-                Console.Error.WriteLine($"simulate: cannot replay {options.Replay}: it names an unknown reward '{reward}'");
+                Console.Error.WriteLine($"simulate: cannot replay {options.Replay}: it names an unknown reward '{unknown}'");
                 return BadRecording;
             }
-            session.Preferences.saveRewards(reward);
+            // Watched as the window watches a stored run: its seed, character and rewards, nothing saved.
+            RunStarts.Of(runtime).Watch(new RunRecord(runtime.TimeProvider.GetLocalNow(), replay.Character, 0, 0, RunTape.EndingName(RunEnding.None),
+                replay.Steps / (double)GameClock.StepsPerSecond, 0, replay.Seed, replay.Steps, replay.Rewards, replay.Log.ToBytes()));
         }
-        if (replay is not null)
-            session.Preferences.setActivePlayer(replay.Character);
-        // What the run starts with, as a replay must start again.
-        string[] heldRewards = [.. RewardKeys.Values.Where(session.Preferences.getRewards)];
         runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         runtime.Tick(0f); // starts every behaviour before the first step
-        InputRecorder? recorder = options.Record is null ? null : new InputRecorder(runtime);
-        using InputReplayer? replayer = replay is null ? null : new InputReplayer(runtime, session.Ui, replay.Log);
+        // The run's tape records its buttons (a live run) or plays them back (a replay).
+        RunTape tape = runtime.Active.FindComponent<RunTape>()!;
+        RunStart start = tape.Run!;
 
         // Clicked as the pointer would: a button whose reward is not held does nothing.
         foreach (string powerUp in options.PowerUps)
@@ -224,12 +227,7 @@ public static class SimulateCommand
         json.WriteNumber("gen0Collections", gen0);
         json.WriteNumber("allocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(allocated / (double)measuredSteps, 2));
         json.WriteNumber("physicsAllocatedBytesPerStep", measuredSteps == 0 ? 0 : Math.Round(physics / (double)measuredSteps, 2));
-        json.WriteString("endedBy", player.EndedBy switch
-        {
-            RunEnding.Bounds => "bounds",
-            RunEnding.Lives => "lives",
-            _ => "time",
-        });
+        json.WriteString("endedBy", RunTape.EndingName(player.EndedBy));
         json.WriteNumber("score", player.GetBananaScore());
         json.WriteNumber("lives", player.GetLifeScore());
         json.WriteNumber("bestScore", session.Store.GetInt(PreferenceKeys.BestScore, 0));
@@ -257,11 +255,12 @@ public static class SimulateCommand
         }
         json.WriteEndArray();
         json.WriteNumber("fps", options.Fps ?? GameClock.StepsPerSecond);
-        json.WriteNumber("inputEvents", recorder?.Log.Count ?? replayer?.Played ?? 0);
+        json.WriteNumber("inputEvents", tape.Recorder?.Log.Count ?? tape.Replayer?.Played ?? 0);
         json.WriteBoolean("saved", saved);
         json.WriteEndObject();
         json.Flush();
-        if (recorder is not null && !TryWrite(options.Record!, new RunRecording(options.Seed, character.Tag, heldRewards, runtime.Clock.FixedStepCount, recorder.Log)))
+        if (options.Record is { } file && tape.Recorder is { } recorder
+            && !TryWrite(file, new RunRecording(start.Seed, character.Tag, start.Loadout.Rewards, runtime.Clock.FixedStepCount - start.FirstStep, recorder.Log)))
             return BadRecording;
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         return saved ? 0 : NotSaved;

@@ -18,6 +18,14 @@ public static class MenuPresses
     public static CanvasPoint CardButton(int slot) =>
         new(160f + 120f - 6f + slot % 3 * 260f, 1277f - 400f + 80f - slot / 3 * 430f);
 
+    /// Right of Play, as the gifts button is left of it.
+    public static readonly CanvasPoint RecordsButton = new(880f, 1080f);
+
+    /// The Watch control of the records page's row `place` (1 is the best run). The page is 1840
+    /// high in the middle of the canvas; its rows are 120 apart from 275 below its top, their Watch
+    /// controls 350 right of its middle.
+    public static CanvasPoint WatchButton(int place) => new(540f + 350f, 960f + 920f - 275f - (place - 1) * 120f);
+
     /// Play, level 1, then the hero's card button; a locked hero's twice (unlock, then select).
     public static IReadOnlyList<CanvasPoint> ToRun(int slot, bool locked) =>
         locked ? [PlayButton, Level1Tile, CardButton(slot), CardButton(slot)] : [PlayButton, Level1Tile, CardButton(slot)];

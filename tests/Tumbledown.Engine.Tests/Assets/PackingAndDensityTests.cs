@@ -56,7 +56,7 @@ public sealed class PackingAndDensityTests
     [InlineData("background/sky", 5.63f, 10f, 4320, 1151, 2044)]
     public void art_is_rasterised_at_the_viewports_pixel_density(string name, float width, float height, int viewport, int pixelsWide, int pixelsHigh)
     {
-        Point size = SpriteAtlas.ArtPixels(new Sprite(name, new Vector2(width, height)), viewport);
+        Point size = SpritePixels.ArtPixels(new Sprite(name, new Vector2(width, height)), viewport);
 
         Assert.Equal(new Point(pixelsWide, pixelsHigh), size);
     }
@@ -66,6 +66,6 @@ public sealed class PackingAndDensityTests
     {
         var ghost = new Sprite("ghost/ghost", new Vector2(1f, 1f), DetailScale: 5f);
 
-        Assert.Equal(new Point(480, 480), SpriteAtlas.ArtPixels(ghost, 960));
+        Assert.Equal(new Point(480, 480), SpritePixels.ArtPixels(ghost, 960));
     }
 }

@@ -25,4 +25,36 @@ public sealed class PngWriterTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void every_pixel_of_a_frame_lands_in_its_row_and_column()
+    {
+        const int width = 7, height = 5;
+        string path = Path.Combine(Path.GetTempPath(), $"tumbledown-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var rgba = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    int i = (y * width + x) * 4;
+                    (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(x * 36), (byte)(y * 60), (byte)(255 - x * y * 5), 200);
+                }
+            }
+            PngWriter.Write(path, width, height, rgba);
+
+            using SKBitmap png = SKBitmap.Decode(path);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                    Assert.Equal(new SKColor((byte)(x * 36), (byte)(y * 60), (byte)(255 - x * y * 5), 255), png.GetPixel(x, y));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -47,6 +47,9 @@ public sealed class PreferenceStoreFailureTests
         Assert.Equal((7, 7), (other.GetInt("best", 0), other.GetInt("total", 0)));
     }
 
+    private static RunRecord Run(int score) =>
+        new(new DateTimeOffset(2026, 12, 24, 9, 30, 0, TimeSpan.Zero), "Dino", score, 1, "lives", 40.5, 77, 12, 2025, ["ray_reward"], [9, 8, 7, 6]);
+
     public static TheoryData<string> Unwritable => new() { "a held write lock", "a read-only file", "a read-only folder" };
 
     [Theory]
@@ -59,6 +62,8 @@ public sealed class PreferenceStoreFailureTests
         {
             store.SetInt("total", 120);
             store.SetString("unlocked", "true");
+            foreach (int score in (int[])[30, 90, 60])
+                store.Write(t => { t.AddRunRecord(Run(score)); return 0; });
         }
         byte[] before = File.ReadAllBytes(path);
         using IDisposable blocker = cause switch
@@ -75,6 +80,10 @@ public sealed class PreferenceStoreFailureTests
             Assert.Equal(path, copy.ReadOnlySource);
             Assert.Equal(120, copy.GetInt("total", 0));
             Assert.Equal("true", copy.GetString("unlocked", ""));
+            // The records page still shows the runs.
+            Assert.Equal([90, 60, 30], copy.BestRuns().Select(r => r.Score));
+            Assert.Equal([30, 90, 60], copy.LatestRuns(10).Select(r => r.Score));
+            Assert.Equal([9, 8, 7, 6], copy.BestRuns()[0].Input);
             // Play goes on in memory.
             Assert.Equal(170, copy.AddInt("total", 50, 0));
             copy.SetString("sound", "false");

@@ -16,16 +16,20 @@ public sealed class FrameLoopTests
     }
 
     [Theory]
-    [InlineData(1f / 60f, 60, 1f, 50)]     // a 60 Hz display runs 50 steps a second
-    [InlineData(1f / 144f, 144, 1f, 50)]
-    [InlineData(0.02f, 100, 0.5f, 50)]     // half speed: half the steps
-    [InlineData(0.02f, 100, 0f, 0)]        // paused: none
-    [InlineData(1f, 3, 1f, 15)]            // a stall runs at most five steps a frame, the rest is dropped
-    public void fixed_steps_follow_scaled_time(float frame, int frames, float timeScale, int expectedSteps)
+    [InlineData(1f / 60f, 60, 1f, 50, GameRuntime.MaxStepsPerFrame)]     // a 60 Hz display runs 50 steps a second
+    [InlineData(1f / 144f, 144, 1f, 50, GameRuntime.MaxStepsPerFrame)]
+    [InlineData(0.02f, 100, 0.5f, 50, GameRuntime.MaxStepsPerFrame)]     // half speed: half the steps
+    [InlineData(0.02f, 100, 0f, 0, GameRuntime.MaxStepsPerFrame)]        // paused: none
+    [InlineData(1f, 3, 1f, 15, GameRuntime.MaxStepsPerFrame)]            // a stall runs at most five steps a frame, the rest is dropped
+    [InlineData(0.05f, 20, 4f, 100, GameRuntime.MaxStepsPerFrame)]       // four times the speed at 20 Hz needs ten a frame: half is dropped
+    [InlineData(0.05f, 20, 4f, 200, 20)]                                 // unless the cap is raised for it
+    [InlineData(1f, 3, 1f, 60, 20)]                                      // a raised cap is still a cap
+    public void fixed_steps_follow_scaled_time(float frame, int frames, float timeScale, int expectedSteps, int stepCap)
     {
         var counter = new StepCounter();
         var runtime = TestRuntime.WithScene(s => s.CreateObject("c").AddComponent(counter));
         runtime.Clock.TimeScale = timeScale;
+        runtime.StepCap = stepCap;
 
         runtime.RunFrames(frames, frame);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.App;
 using Tumbledown.Core;
@@ -37,7 +38,7 @@ public sealed class RecordsPageTests : IDisposable
 
     /// Run n: its score, depth and length differ from every other's, its day is n days before now.
     private static RunRecord Run(int n, int score) => new(
-        Now.AddDays(-n), Heroes[n % Heroes.Length], score, 0, "top", 30 + 7.5 * n, 10 + n, n, 1500 + n, [], [(byte)n]);
+        Now.AddDays(-n), Heroes[n % Heroes.Length], score, 0, "top", 30 + 7.5 * n, 10 + n, n, 1500 + n, [], []);
 
     // Scores of the twelve runs, in the order they were played: ties and the lowest two left out.
     private static readonly int[] Scores = [40, 7, 95, 40, 3, 61, 12, 88, 40, 150, 5, 23];
@@ -217,6 +218,35 @@ public sealed class RecordsPageTests : IDisposable
         Key(Keys.Down);
         Key(Keys.Enter);
         Assert.Same(page.Best[2], RunStarts.Of(menu.Runtime).TakeToWatch());
+    }
+
+    [Fact]
+    public void a_pad_alone_opens_the_page_watches_a_run_and_backs_out()
+    {
+        using MenuFixture menu = Menu(session => SaveRuns(session.Preferences));
+        void Press(Buttons button, double seconds = 1.0)
+        {
+            menu.Runtime.Input.Set(default, new GamePadState(Vector2.Zero, Vector2.Zero, 0f, 0f, button), null, false);
+            menu.Frames(1);
+            menu.Runtime.Input.Set(default, default, null, false);
+            menu.Frames(1);
+            menu.Seconds(seconds);
+        }
+
+        Press(Buttons.DPadRight); // the ring on Play, then the records button
+        Press(Buttons.DPadRight);
+        Press(Buttons.A);
+        Assert.True(menu.IsShown("Records Panel"));
+        Press(Buttons.B);
+        Assert.False(menu.IsShown("Records Panel"));
+        Assert.Equal("Records Button", menu.Session.Focus.Focused?.Name);
+
+        Press(Buttons.A);
+        Press(Buttons.DPadDown);
+        RecordsPanel page = menu.Get<RecordsPanel>("Records Panel");
+        RunRecord second = page.Best[1];
+        Press(Buttons.A, seconds: 0); // taken before the run scene loads
+        Assert.Same(second, RunStarts.Of(menu.Runtime).TakeToWatch());
     }
 
     [Fact]

@@ -116,4 +116,25 @@ public sealed class InputLogTests
 
         Assert.Equal(0, bytes);
     }
+
+    /// A recording makes its room as the run starts: several chunks' worth of events then cost nothing.
+    [Fact]
+    public void a_log_made_with_room_for_its_events_allocates_nothing_for_them()
+    {
+        const int Events = InputLog.ChunkSize * 6 + 17;
+        long bytes = 0;
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            var log = new InputLog(Events);
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Events; i++)
+                log.Add(i / 3, i % RunButtons.Count, (ButtonEvent)(i % 3));
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections)
+                break;
+        }
+
+        Assert.Equal(0, bytes);
+    }
 }

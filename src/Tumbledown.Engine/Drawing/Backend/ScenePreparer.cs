@@ -14,24 +14,33 @@ internal sealed class ScenePreparer(SpriteAtlas atlas)
     public void Prepare(GameRuntime runtime)
     {
         _wanted.Clear();
-        Collect(runtime.Active);
-        Collect(runtime.Persistent);
+        Collect(runtime.Active, _wanted);
+        Collect(runtime.Persistent, _wanted);
         atlas.Prepare(_wanted);
     }
 
-    private void Collect(Scene scene)
+    /// What `Prepare` would draw now, each sprite once, for drawing elsewhere.
+    public static Sprite[] SpritesOf(GameRuntime runtime)
+    {
+        var sprites = new List<Sprite>();
+        Collect(runtime.Active, sprites);
+        Collect(runtime.Persistent, sprites);
+        return [.. sprites.Distinct(ReferenceEqualityComparer.Instance).Cast<Sprite>()];
+    }
+
+    private static void Collect(Scene scene, List<Sprite> wanted)
     {
         SceneGraphics graphics = scene.Graphics;
         foreach (SpriteRenderer r in graphics.Sprites)
-            Use(r.Sprite);
+            Use(r.Sprite, wanted);
         foreach (ParticleEmitter e in graphics.Emitters)
-            Use(e.Sprite);
+            Use(e.Sprite, wanted);
         foreach (Animator a in graphics.Animators)
         {
             foreach (AnimationState state in a.States)
             {
                 foreach (Sprite frame in state.Frames)
-                    Use(frame);
+                    Use(frame, wanted);
             }
         }
         foreach (SceneObject obj in scene.Objects)
@@ -39,16 +48,16 @@ internal sealed class ScenePreparer(SpriteAtlas atlas)
             foreach (Component c in obj.Components)
             {
                 if (c is Image image)
-                    Use(image.Sprite);
+                    Use(image.Sprite, wanted);
                 else if (c is Button button)
-                    Use(button.PressedSprite);
+                    Use(button.PressedSprite, wanted);
             }
         }
     }
 
-    private void Use(Sprite? sprite)
+    private static void Use(Sprite? sprite, List<Sprite> wanted)
     {
         if (sprite is not null)
-            _wanted.Add(sprite);
+            wanted.Add(sprite);
     }
 }

@@ -10,9 +10,14 @@ namespace Tumbledown.Engine.Drawing.Backend;
 
 /// Draws a frame of the runtime: into a render target the size of the game's viewport (cleared with
 /// the main camera's background, then the world, the UI canvases, the overlay), then that target
-/// into the window inside dark bars. The target is also what screenshots save.
+/// into the window inside dark bars. The target is also what screenshots save. From the second frame
+/// on, every sprite not drawn yet is drawn on a worker thread and uploaded a few a frame, so a scene
+/// shown later (the run) finds its art ready.
 public sealed class SceneRenderer : IDisposable
 {
+    /// Background sprites uploaded per frame at most: an upload of a large sprite costs about a millisecond.
+    public const int BackgroundUploadsPerFrame = 2;
+
     /// The bars around the viewport when the window is not 9:16.
     public static readonly Color BarColor = new(0x1A, 0x0F, 0x08);
 
@@ -25,17 +30,26 @@ public sealed class SceneRenderer : IDisposable
     private readonly OverlayPass _overlayPass;
     private readonly Overlay _overlay = new();
     private readonly ScenePreparer _preparer;
+    private readonly SpritePixels _pixels;
+    private SpriteRasterJob? _firstScreen;
+    private SpriteRasterJob? _background;
+    private readonly List<(Sprite, RasterImage?)> _taken = [];
     private RenderTarget2D? _target;
     private Scene? _preparedScene;
+    private int _frames;
+    private bool _allDrawn;
 
-    public SceneRenderer(GraphicsDevice device, GameRuntime runtime, SpriteLibrary sprites, FontLibrary fonts, SvgRasterizer rasterizer)
+    /// `firstScreen`: the loaded scene's sprites, already being drawn (while the window opened).
+    public SceneRenderer(GraphicsDevice device, GameRuntime runtime, SpritePixels pixels, FontLibrary fonts, SpriteRasterJob? firstScreen = null)
     {
+        _pixels = pixels;
+        _firstScreen = firstScreen;
         _device = device;
         _runtime = runtime;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
-        Atlas = new SpriteAtlas(device, sprites, rasterizer, runtime.Screen.Height, RasterCache.ForUser());
+        Atlas = new SpriteAtlas(device, pixels, runtime.Screen.Height);
         _world = new WorldPass(Atlas, _white);
         _ui = new UiPass(Atlas, fonts, _white);
         _overlayPass = new OverlayPass(fonts, _white);
@@ -56,8 +70,12 @@ public sealed class SceneRenderer : IDisposable
         {
             Log.Info($"{Atlas.SpriteCount} sprites drawn again for a {screen.Width}×{screen.Height} viewport " +
                 $"in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+            _background?.Stop();
+            _background = null;
+            _allDrawn = false;
         }
         PrepareScenes();
+        DrawAheadInBackground();
         EnsureTarget(screen.Width, screen.Height);
 
         _device.SetRenderTarget(_target);
@@ -95,11 +113,51 @@ public sealed class SceneRenderer : IDisposable
             return;
         long start = Stopwatch.GetTimestamp();
         int before = Atlas.RasterisedCount;
+        if (_firstScreen is { } first)
+        {
+            // Drawn while the window opened: nearly done, and cheaper to wait for than to draw again.
+            first.Completion.Wait();
+            TakeFinished(first, int.MaxValue);
+            _firstScreen = null;
+        }
+        if (_background is { } background)
+            TakeFinished(background, int.MaxValue);
         _preparer.Prepare(_runtime);
         _preparedScene = _runtime.Active;
         int made = Atlas.RasterisedCount - before;
         if (made > 0)
             Log.Info($"scene '{_runtime.Active.Name}': {made} sprites rasterised in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+    }
+
+    // From the second frame: whatever is not on the pages yet is drawn on a worker, a little uploaded each frame.
+    private void DrawAheadInBackground()
+    {
+        _frames++;
+        if (_background is null && _frames >= 2 && !_allDrawn)
+        {
+            var missing = new List<Sprite>();
+            foreach (Sprite sprite in _pixels.Library.All)
+            {
+                if (!Atlas.Contains(sprite))
+                    missing.Add(sprite);
+            }
+            if (missing.Count > 0)
+                _background = new SpriteRasterJob(missing, Atlas.ViewportHeight, _pixels.Draw, threads: 1);
+            else
+                _allDrawn = true; // nothing to look for again until the pages are drawn anew
+        }
+        if (_background is { } job)
+            TakeFinished(job, BackgroundUploadsPerFrame);
+    }
+
+    private void TakeFinished(SpriteRasterJob job, int most)
+    {
+        _taken.Clear();
+        for (int i = 0; i < most && job.TryTake(out Sprite sprite, out RasterImage? image); i++)
+            _taken.Add((sprite, image));
+        if (_taken.Count > 0)
+            Atlas.Adopt(_taken, job.ViewportHeight);
+        _taken.Clear();
     }
 
     private void EnsureTarget(int width, int height)
@@ -112,6 +170,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _background?.Stop();
+        _firstScreen?.Stop();
         _target?.Dispose();
         Atlas.Dispose();
         _white.Dispose();

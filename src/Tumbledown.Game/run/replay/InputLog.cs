@@ -17,8 +17,24 @@ public sealed class InputLog
     public const int ChunkSize = 512;
 
     // Chunks kept ready beyond the one being filled, so a chunk is made only while one is spare.
-    private readonly List<int[]> _chunks = [new int[ChunkSize], new int[ChunkSize]];
+    private readonly List<int[]> _chunks;
     private int _count;
+
+    public InputLog()
+        : this(0)
+    {
+    }
+
+    /// A log with room made now for `reserveEvents` events: a recording run allocates nothing
+    /// while it stays within them.
+    public InputLog(int reserveEvents)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(reserveEvents);
+        int chunks = reserveEvents / ChunkSize + 2;
+        _chunks = new List<int[]>(chunks * 2);
+        for (int i = 0; i < chunks; i++)
+            _chunks.Add(new int[ChunkSize]);
+    }
 
     /// Steps a log can reach: 2^26, six hours of play.
     public const long MaxSteps = 1L << 26;

@@ -9,19 +9,26 @@ namespace Tumbledown.Run.Replay;
 public sealed class InputRecorder
 {
     private readonly GameRuntime _runtime;
+    private readonly long _firstStep;
 
-    /// Attaches a listener to each run button of the loaded (and started) run scene.
-    public InputRecorder(GameRuntime runtime)
+    /// Attaches a listener to each run button of the loaded (and started) run scene; steps are
+    /// counted from `firstStep`, the runtime's step the run began at.
+    public InputRecorder(GameRuntime runtime, long firstStep = 0)
     {
         _runtime = runtime;
+        _firstStep = firstStep;
         SceneObject[] buttons = RunButtons.In(runtime.Active);
         for (int i = 0; i < buttons.Length; i++)
             buttons[i].AddComponent(new Listener(this, i));
     }
 
-    public InputLog Log { get; } = new();
+    /// Events a recording makes room for at its start: ten minutes of the bot's busiest play, far
+    /// more than a player's hands make.
+    public const int ReservedEvents = 8192;
 
-    private void Heard(int button, ButtonEvent kind) => Log.Add(_runtime.Clock.FixedStepCount, button, kind);
+    public InputLog Log { get; } = new(ReservedEvents);
+
+    private void Heard(int button, ButtonEvent kind) => Log.Add(_runtime.Clock.FixedStepCount - _firstStep, button, kind);
 
     private sealed class Listener(InputRecorder recorder, int button) : Behaviour, IPointerPressedHandler, IPointerReleasedHandler, IPointerClickHandler
     {

@@ -13,10 +13,13 @@ public sealed class InputReplayer : IDisposable
     private readonly InputLog _log;
     private readonly SceneObject[] _buttons;
     private readonly Action _beforeStep;
+    private readonly long _firstStep;
     private int _next;
 
-    public InputReplayer(GameRuntime runtime, UiInput ui, InputLog log)
+    /// Steps of the log count from `firstStep`, the runtime's step the run began at.
+    public InputReplayer(GameRuntime runtime, UiInput ui, InputLog log, long firstStep = 0)
     {
+        _firstStep = firstStep;
         _runtime = runtime;
         _ui = ui;
         _log = log;
@@ -32,7 +35,7 @@ public sealed class InputReplayer : IDisposable
 
     private void BeforeStep()
     {
-        long step = _runtime.Clock.FixedStepCount;
+        long step = _runtime.Clock.FixedStepCount - _firstStep;
         while (_next < _log.Count && _log.StepAt(_next) <= step)
         {
             SceneObject button = _buttons[_log.ButtonAt(_next)];

@@ -8,9 +8,11 @@ using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Services;
+using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Timing;
 using Tumbledown.Engine.Tweens;
 using Tumbledown.Engine.Ui;
+using Tumbledown.Run.Replay;
 using Tumbledown.Scenes;
 using Tumbledown.Sounds;
 
@@ -30,6 +32,9 @@ public sealed partial class GamePlayController : Behaviour
 
     /// Seconds of real time between the end of the ghost sequence and the game-over panel.
     public const float PanelDelaySeconds = 2f;
+
+    /// Seconds of real time between a watched run's end (after its ghost) and the panel leading back.
+    public const float ReplayEndDelaySeconds = 1f;
 
     // The ghost sequence, on scaled time: seconds, world units and sorting orders.
     public const float GhostRiseSeconds = 0.3f;
@@ -63,6 +68,10 @@ public sealed partial class GamePlayController : Behaviour
     /// On the game-over panel: shown while the run's result waits to be saved.
     internal SceneObject saveFailedText = null!;
 
+    /// The run's button tape and, for a watched run, its own screen.
+    internal RunTape tape = null!;
+    internal ReplayScreen replay = null!;
+
     public Player player = null!;
     public ActivePlayer activeP = null!;
     public Camera cam = null!;
@@ -78,6 +87,7 @@ public sealed partial class GamePlayController : Behaviour
     private Action _showGameOverPanel = null!;
     private Action _showSaveState = null!;
     private SpriteRenderer _ghostRenderer = null!;
+    private RunLoadout _loadout = null!;
     private bool _over;
     private bool _leaving;
 
@@ -90,6 +100,9 @@ public sealed partial class GamePlayController : Behaviour
     /// In the real-time wait between the resume press and the run moving again.
     public bool IsResuming => IsRoutineRunning(nameof(Coroutine3));
 
+    /// A stored run watched again: nothing of it is saved.
+    public bool IsReplay => tape.IsReplay;
+
     public override void Awake()
     {
         _onRewarded = RewardedVideoAdRewardedEvent;
@@ -101,6 +114,7 @@ public sealed partial class GamePlayController : Behaviour
         _ads = Runtime.Persistent.GetService<IAdNetwork>(static _ => new NoAdNetwork());
         _preferences = GamePreferences.Of(Runtime);
         _scenes = SceneFlow.Of(Runtime);
+        _loadout = RunLoadout.Of(Runtime);
         _preferences.SavePendingChanged += _showSaveState;
     }
 
@@ -116,7 +130,7 @@ public sealed partial class GamePlayController : Behaviour
         ShowReward(PreferenceKeys.TimeReward, timeButtonReward, timeRewardOn, timeBttn);
         ShowReward(PreferenceKeys.RayReward, rayButtonReward, rayRewardOn, rayBttn);
         ShowReward(PreferenceKeys.MagnetReward, magnetButtonReward, magnetRewardOn, magnetBttn);
-        bool heart = _preferences.getRewards(PreferenceKeys.HeartReward);
+        bool heart = _loadout.Holds(PreferenceKeys.HeartReward);
         heartButtonReward.SetActive(!heart);
         heartRewardOn.SetActive(heart);
 
@@ -170,7 +184,7 @@ public sealed partial class GamePlayController : Behaviour
     private IEnumerator<Wait> Coroutine3()
     {
         yield return Wait.ForRealSeconds(ResumeDelaySeconds);
-        Clock.TimeScale = 1f;
+        Clock.TimeScale = tape.Speed;
         // The switch is read now, not when the pause began; with it off the listener stays paused.
         if (_preferences.soundState)
             Runtime.Listener.Paused = false;
@@ -204,13 +218,17 @@ public sealed partial class GamePlayController : Behaviour
         _over = true;
         SetRunControls(false);
 
-        // The best and the total in one transaction; kept in memory and retried if the store is busy.
         int score = ParseScore();
-        _preferences.SaveRunResult(score);
-        ShowSaveState();
-        string best = _preferences.bestScore.ToString(CultureInfo.InvariantCulture);
-        bestGameTextWhite.Text = best;
-        bestGameTextBlack.Text = best;
+        RunRecord? record = tape.Finish(score);
+        if (!IsReplay)
+        {
+            // The best, the total and the run's record in one transaction; kept in memory and retried if the store is busy.
+            _preferences.SaveRunResult(score, record);
+            ShowSaveState();
+            string best = _preferences.bestScore.ToString(CultureInfo.InvariantCulture);
+            bestGameTextWhite.Text = best;
+            bestGameTextBlack.Text = best;
+        }
 
         SceneObject character = activeP.getActivePlayer();
         ghost.SetActive(true);
@@ -241,8 +259,24 @@ public sealed partial class GamePlayController : Behaviour
 
     private IEnumerator<Wait> CoroutineShowPanel()
     {
+        if (IsReplay)
+        {
+            yield return Wait.ForRealSeconds(ReplayEndDelaySeconds);
+            SetRunButtons(false);
+            replay.ShowEnd(ParseScore());
+            yield break;
+        }
         yield return Wait.ForRealSeconds(PanelDelaySeconds);
         gameOverPanel.SetActive(true);
+    }
+
+    /// A watched run stopped on its record's last step with no game over (or could not start):
+    /// its controls go, and the panel leading back follows.
+    public void EndWatchedRun()
+    {
+        _over = true;
+        SetRunControls(false);
+        ShowGameOverPanel();
     }
 
     /// Swaps the information panel and the video-reward group.
@@ -259,8 +293,11 @@ public sealed partial class GamePlayController : Behaviour
         Leave(ObjectNames.GamePlayScene);
     }
 
+    /// To the menu; from a watched run, the menu opens the records again.
     public void QuitGameGotoMenu()
     {
+        if (IsReplay)
+            RunStarts.Of(Runtime).ReturnToRecords = true;
         UnRegisterEvents();
         Leave(ObjectNames.MainMenuScene);
     }
@@ -287,6 +324,13 @@ public sealed partial class GamePlayController : Behaviour
     private void SetRunControls(bool active)
     {
         pauseButton.SetActive(active);
+        // A watched run's buttons are its tape's: hiding one would let go of it, which its log does not hold.
+        if (!IsReplay)
+            SetRunButtons(active);
+    }
+
+    private void SetRunButtons(bool active)
+    {
         magnetBttn.SetActive(active);
         rayBttn.SetActive(active);
         timeBttn.SetActive(active);
@@ -296,7 +340,7 @@ public sealed partial class GamePlayController : Behaviour
 
     private void ShowReward(string key, SceneObject videoButton, SceneObject mark, SceneObject powerUp)
     {
-        bool held = _preferences.getRewards(key);
+        bool held = _loadout.Holds(key);
         videoButton.SetActive(!held);
         mark.SetActive(held);
         powerUp.GetRequiredComponent<Image>().Color = held ? Lit : Dimmed;

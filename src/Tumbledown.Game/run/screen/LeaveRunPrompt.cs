@@ -17,9 +17,14 @@ public sealed class LeaveRunPrompt : Behaviour
 
     public bool IsAsking => question.ActiveSelf;
 
-    /// Bound to the Menu control.
+    /// Bound to the Menu control. A watched run has nothing to lose: it goes back to the records at once.
     public void Ask()
     {
+        if (controller.IsReplay)
+        {
+            controller.QuitGameGotoMenu();
+            return;
+        }
         choices.SetActive(false);
         question.SetActive(true);
     }

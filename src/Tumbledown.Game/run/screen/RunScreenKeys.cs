@@ -6,7 +6,8 @@ using Tumbledown.Engine.Objects;
 namespace Tumbledown.Run.Screen;
 
 /// The run's own keys: the bound pause key (P unless changed), Escape or the pad's Start pause a running run; the pause key or Start resume a paused
-/// one. Everything on the pause and game-over panels (Escape and the pad's B included) is the focus
+/// one. In a watched run, Escape or the pad's Back go back to the records instead, and Tab or the
+/// right shoulder change its speed. Everything on the pause and game-over panels (Escape and the pad's B included) is the focus
 /// navigation's, through each panel's controls. Reads edges, so a held key acts once.
 public sealed class RunScreenKeys : Behaviour, IUpdatable
 {
@@ -15,6 +16,9 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
 
     /// While open over the pause, its keys are its own (a key being bound must not resume the run).
     internal SceneObject? settingsBox;
+
+    /// A watched run's screen.
+    internal ReplayScreen? replay;
 
     public override void Start()
     {
@@ -29,6 +33,19 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
             return;
         if (!_controller.IsPaused)
         {
+            if (_controller.IsReplay && replay is not null)
+            {
+                if (input.WasKeyPressed(Keys.Escape) || input.WasPadPressed(Buttons.Back))
+                {
+                    replay.Back();
+                    return;
+                }
+                if (input.WasKeyPressed(Keys.Tab) || input.WasPadPressed(Buttons.RightShoulder))
+                    replay.CycleSpeed();
+                if (input.WasKeyPressed(_settings.Keys[KeyAction.Pause]) || input.WasPadPressed(Buttons.Start))
+                    _controller.PauseGame();
+                return;
+            }
             if (input.WasKeyPressed(_settings.Keys[KeyAction.Pause]) || input.WasKeyPressed(Keys.Escape) || input.WasPadPressed(Buttons.Start))
                 _controller.PauseGame();
             return;
