@@ -14,10 +14,8 @@ namespace Tumbledown.Benchmarks;
 /// plays its first second unmeasured (first sounds, first spawns) and measures the second after, so
 /// all iterations time the same second. Carried on instead, a run reaches its game over within a few
 /// seconds and the rest would time a finished scene. Aether's World.Step allocates about 144 bytes a
-/// step by itself, about 7 KB of the allocation per second shown here.
-/// Measured on the shared build machine (default job): standing 163 µs, right held 165 µs, 7.03 KB,
-/// for the run of platforms and pickups alone; 232 µs and 244 µs, still 7.03 KB, once the enemies,
-/// the power-ups and the four scenery chains (twelve more triggers to poll) joined it.
+/// step by itself, about 7 KB of the allocation per second shown here. The README's Speed section
+/// has the latest figures beside the bare world's.
 // Not sealed: BenchmarkDotNet derives its generated runner from this class.
 [MemoryDiagnoser]
 public class RunSceneBenchmarks

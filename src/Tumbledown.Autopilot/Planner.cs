@@ -153,10 +153,9 @@ internal sealed class Planner
     /// World units above the head the model keeps platforms for: a bounce can lift the character a little.
     private const float MaxRise = 0.5f;
 
-    /// Fixed steps a plan is followed before it is made afresh anyway, and while waiting.
     /// Fixed steps a plan is followed before it is made afresh anyway (a plan is made afresh at
     /// once when the run changes under it).
-    private const int ReplanSteps = 25;
+    internal const int ReplanSteps = 25;
 
     /// While waiting, fixed steps between two looks at whether to go.
     private const int WaitReplanSteps = 5;
@@ -206,6 +205,9 @@ internal sealed class Planner
     private DropState _start; // the character as a plan starts, its carrier among the model's platforms
 
     private Platforms P => _p;
+
+    /// Plans made afresh, weighing every way (the quicker looks at one way out are not counted).
+    internal int FreshPlans { get; private set; }
 
     /// What the plan chosen last does: stand and wait (at `WaitSpot` from the platform's middle), or
     /// go by an edge (`Direction`, −1 or +1) for a platform below (`Target`) by a route.
@@ -307,7 +309,10 @@ internal sealed class Planner
         RunView view = _view;
         _stepsSincePlan = 0;
         if (course == Course.Everything)
+        {
             _stepsSinceFullPlan = 0;
+            FreshPlans++;
+        }
         if (view.Hazards.Count > 0)
             view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
         float waitWorth = _support >= 0 ? BestWait() : 0f;

@@ -26,11 +26,8 @@ public sealed partial class WatchAgainTests(VirtualDisplay display)
     /// The fader's cover and uncover, 0.5 s each, and a little more; a pop-up opening.
     private const double FadeSeconds = 1.5;
 
-    /// Pixels of the default window (the canvas at half scale): the menu's records button, the
-    /// records page's first Watch control.
+    /// Pixels across the default window (the canvas at half scale).
     private const int WindowWidth = 540;
-    private static readonly CanvasPoint RecordsButton = new(880f, 1080f);
-    private static readonly CanvasPoint FirstWatch = new(884f, 1605f);
 
     /// "run ended: live, seed 5, step 312, score 0, lives 0, ended by bounds, Bolari at x 1.2345 y -9.8765"
     [GeneratedRegex(@"run ended: (?<mode>live|replay), seed (?<seed>-?\d+), step (?<step>\d+), score (?<score>\d+), lives (?<lives>\d+), ended by (?<ended>\w+), (?<character>\w+) at x (?<x>-?[\d.]+) y (?<y>-?[\d.]+)")]
@@ -88,9 +85,9 @@ public sealed partial class WatchAgainTests(VirtualDisplay display)
             await game.RunSecondsAsync(ToPanelSeconds);
             await game.PressKeyAsync("Escape");
             await game.RunSecondsAsync(FadeSeconds);
-            await game.ClickAsync(RecordsButton.InWindow(WindowWidth));
+            await game.ClickAsync(MenuPresses.RecordsButton.InWindow(WindowWidth));
             await game.RunSecondsAsync(FadeSeconds);
-            await game.ClickAsync(FirstWatch.InWindow(WindowWidth));
+            await game.ClickAsync(MenuPresses.WatchButton(1).InWindow(WindowWidth));
             Match watched = await PlayUntilEndedAsync(game, "replay");
             AssertSameEnd(live, watched, game.Diagnostics());
 

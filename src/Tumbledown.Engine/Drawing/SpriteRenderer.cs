@@ -49,11 +49,19 @@ public sealed class SpriteRenderer : Component
 
     internal void SnapshotStep()
     {
-        Vector2 now = SceneObject.Position;
+        SceneObject obj = SceneObject;
+        int worldVersion = obj.WorldVersion;
+        // Still for two steps: the snapshot would write what it holds.
+        if (StepVersion >= 0 && worldVersion == _snapshotWorldVersion && PreviousStepPosition == StepPosition)
+            return;
+        Vector2 now = obj.Position;
         PreviousStepPosition = StepVersion < 0 ? now : StepPosition;
         StepPosition = now;
-        StepVersion = SceneObject.TransformVersion;
+        StepVersion = obj.TransformVersion;
+        _snapshotWorldVersion = worldVersion;
     }
+
+    private int _snapshotWorldVersion;
 
     /// Where to draw: between the last two steps, unless the object has moved since the last step
     /// (a tween or a frame update moved it: draw it there) or jumped more than a unit (a teleport).

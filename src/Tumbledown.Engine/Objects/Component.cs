@@ -19,6 +19,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            SceneObject.Scene.StructureChanged();
             if (SceneObject.ActiveInHierarchy)
                 SceneObject.Scene.OnComponentEnabledChanged(this, value);
         }

@@ -11,6 +11,9 @@ public sealed class Scene
     private readonly List<SceneObject> _objects = [];
     private readonly List<SceneObject> _roots = [];
     private readonly List<Behaviour> _behaviours = [];
+    // The behaviours with each capability, in creation order: the loops pass over no others.
+    private readonly List<Behaviour> _fixedUpdaters = [];
+    private readonly List<Behaviour> _updaters = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private PhysicsWorld? _physics;
@@ -59,6 +62,7 @@ public sealed class Scene
     {
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
+        TagsChanged();
         if (parent is null)
             _roots.Add(obj);
         else
@@ -124,6 +128,7 @@ public sealed class Scene
             _roots.Remove(obj);
         obj.DetachFromParentForDestroy();
         DestroyTree(obj);
+        TagsChanged();
         _needsSweep = true;
     }
 
@@ -165,6 +170,8 @@ public sealed class Scene
         _roots.Remove(root);
         target._roots.Add(root);
         MoveTree(root, target);
+        TagsChanged();
+        target.TagsChanged();
     }
 
     private void MoveTree(SceneObject obj, Scene target)
@@ -175,7 +182,13 @@ public sealed class Scene
         foreach (Component c in obj.Components)
         {
             if (c is Behaviour b && _behaviours.Remove(b))
+            {
                 target._behaviours.Add(b);
+                if (_fixedUpdaters.Remove(b))
+                    target._fixedUpdaters.Add(b);
+                if (_updaters.Remove(b))
+                    target._updaters.Add(b);
+            }
             if (_pendingStart.Remove(c))
                 target._pendingStart.Add(c);
             c.OnSceneChanged(this);
@@ -194,12 +207,39 @@ public sealed class Scene
     /// the hierarchy (a collider's owning body) can be kept until it changes.
     internal int HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        StructureVersion++;
+    }
+
+    /// Changes whenever an object is made, destroyed, re-parented, switched on or off or re-tagged,
+    /// or a component is added or switched on or off: what is found by walking the scene (the objects
+    /// with some tags, the topmost open panel) can be kept until it changes.
+    public int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
+    /// Changes whenever an object is made, destroyed, moved to another scene or re-tagged: the
+    /// objects carrying some tags can be kept until it changes.
+    public int TagsVersion { get; private set; }
+
+    internal void TagsChanged()
+    {
+        TagsVersion++;
+        StructureVersion++;
+    }
 
     internal void OnComponentAdded(Component c)
     {
         if (c is Behaviour b)
+        {
             _behaviours.Add(b);
+            if (b.FixedUpdatable is not null)
+                _fixedUpdaters.Add(b);
+            if (b.Updatable is not null)
+                _updaters.Add(b);
+        }
         c.OnAttached();
         if (_loading || !c.SceneObject.ActiveInHierarchy)
             return;
@@ -309,23 +349,25 @@ public sealed class Scene
 
     internal void RunFixedUpdate()
     {
-        int count = _behaviours.Count;
+        List<Behaviour> stepped = _fixedUpdaters;
+        int count = stepped.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour b = _behaviours[i];
-            if (b.FixedUpdatable is { } stepped && b.Started && b.IsActiveAndEnabled)
-                stepped.FixedUpdate();
+            Behaviour b = stepped[i];
+            if (b.Started && b.IsActiveAndEnabled)
+                b.FixedUpdatable!.FixedUpdate();
         }
     }
 
     internal void RunUpdate()
     {
-        int count = _behaviours.Count;
+        List<Behaviour> framed = _updaters;
+        int count = framed.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour b = _behaviours[i];
-            if (b.Updatable is { } framed && b.Started && b.IsActiveAndEnabled)
-                framed.Update();
+            Behaviour b = framed[i];
+            if (b.Started && b.IsActiveAndEnabled)
+                b.Updatable!.Update();
         }
     }
 
@@ -343,6 +385,8 @@ public sealed class Scene
         _needsSweep = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.SceneObject.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static b => b.SceneObject.IsDestroyed);
+        _updaters.RemoveAll(static b => b.SceneObject.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.SceneObject.IsDestroyed);
     }
 }

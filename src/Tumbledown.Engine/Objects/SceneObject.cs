@@ -13,6 +13,14 @@ public sealed class SceneObject
     private float _localRotation;
     private bool _activeSelf = true;
 
+    // The world transform as last worked out, valid while `_worldStale` is false. A change here or
+    // above marks this object and everything under it stale; working it out freshens the ancestors
+    // too, so nothing stale ever sits under something fresh.
+    private bool _worldStale = true;
+    private Vector2 _worldPosition;
+    private float _worldRotation;
+    private Vector2 _worldScale;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -21,7 +29,19 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+                return;
+            _tag = value;
+            Scene.TagsChanged();
+        }
+    }
+
+    private string _tag = "Untagged";
 
     public int Layer { get; set; }
 
@@ -45,13 +65,29 @@ public sealed class SceneObject
     /// Raised after the transform changed by any means (position, scale, rotation, parent).
     internal int TransformVersion { get; private set; }
 
+    /// Raised whenever the world transform may have changed: this object's own transform, its
+    /// parent, or anything above. What is worked out from the world transform (a collider's box)
+    /// can be kept while it stays the same. Reading it works the transform out, so that the next
+    /// change raises it.
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_worldStale)
+                Freshen();
+            return _worldVersion;
+        }
+    }
+
+    private int _worldVersion;
+
     public Vector2 LocalPosition
     {
         get => _localPosition;
         set
         {
             _localPosition = value;
-            TransformVersion++;
+            TransformChanged();
         }
     }
 
@@ -61,7 +97,7 @@ public sealed class SceneObject
         set
         {
             _localScale = value;
-            TransformVersion++;
+            TransformChanged();
         }
     }
 
@@ -72,24 +108,79 @@ public sealed class SceneObject
         set
         {
             _localRotation = value;
-            TransformVersion++;
+            TransformChanged();
         }
     }
 
     public Vector2 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_worldStale)
+                Freshen();
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public float Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
+        get
+        {
+            if (_worldStale)
+                Freshen();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
     /// The product of the local scales up the hierarchy (rotation ignored).
-    public Vector2 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector2 LossyScale
+    {
+        get
+        {
+            if (_worldStale)
+                Freshen();
+            return _worldScale;
+        }
+    }
+
+    private void TransformChanged()
+    {
+        TransformVersion++;
+        MarkWorldStale();
+    }
+
+    /// Marks this object and its descendants stale. One already stale has stale descendants.
+    private void MarkWorldStale()
+    {
+        if (_worldStale)
+            return;
+        _worldStale = true;
+        _worldVersion++;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].MarkWorldStale();
+    }
+
+    /// Works the world transform out as the hierarchy defines it: the parent's transform of the
+    /// local position, the sum of the rotations, the product of the scales.
+    private void Freshen()
+    {
+        if (Parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            SceneObject parent = Parent;
+            _worldPosition = parent.TransformPoint(_localPosition);
+            _worldRotation = parent.Rotation + _localRotation;
+            _worldScale = parent.LossyScale * _localScale;
+        }
+        _worldStale = false;
+    }
 
     public Vector2 TransformPoint(Vector2 local)
     {
@@ -135,6 +226,8 @@ public sealed class SceneObject
         else
             Scene.AddRoot(this);
 
+        // Stale first: the world position below is set through the new parent.
+        MarkWorldStale();
         if (keepWorldPosition)
         {
             Position = world;
@@ -150,6 +243,7 @@ public sealed class SceneObject
         if (_activeSelf == active)
             return;
         _activeSelf = active;
+        Scene.StructureChanged();
         Scene.RefreshActivation(this);
     }
 
@@ -169,6 +263,7 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkWorldStale();
         Scene.HierarchyChanged();
     }
 

@@ -76,15 +76,21 @@ public sealed class BoxCollider : Component
         {
             Vector2 scale = SceneObject.LossyScale;
             float degrees = SceneObject.Rotation;
-            Vector2 offset = Offset * scale;
-            if (degrees != 0f && offset != Vector2.Zero)
-            {
-                float r = MathHelper.ToRadians(degrees);
-                float c = MathF.Cos(r), s = MathF.Sin(r);
-                offset = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
-            }
-            return OrientedBox.FromCenter(SceneObject.Position + offset, Size * Abs(scale), degrees);
+            return OrientedBox.FromCenter(SceneObject.Position + TurnedOffset(scale, degrees), Size * Abs(scale), degrees);
         }
+    }
+
+    /// The offset scaled and turned with the object.
+    private Vector2 TurnedOffset(Vector2 scale, float degrees)
+    {
+        Vector2 offset = Offset * scale;
+        if (degrees != 0f && offset != Vector2.Zero)
+        {
+            float r = MathHelper.ToRadians(degrees);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            offset = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
+        }
+        return offset;
     }
 
     /// The world rectangle that holds the box: the box itself while the object is not turned.
@@ -143,6 +149,7 @@ public sealed class BoxCollider : Component
 
     private void AttachSolid()
     {
+        _syncedValid = false;
         RigidBody? rigidBody = SceneObject.GetComponent<RigidBody>();
         if (rigidBody is not null)
         {
@@ -240,6 +247,9 @@ public sealed class BoxCollider : Component
     /// static body to its object if that moved or turned.
     internal void SyncBeforeStep()
     {
+        // Nothing above moved and the box is as it was: shape and body are where they were left.
+        if (_syncedValid && SceneObject.WorldVersion == _syncedWorldVersion && Size == _syncedSize && Offset == _syncedOffset)
+            return;
         if (_fixture is not null)
         {
             Vector2 scale = SceneObject.LossyScale;
@@ -252,7 +262,16 @@ public sealed class BoxCollider : Component
             _ownBody.SetTransform(position, MathHelper.ToRadians(degrees));
             _stamp = TransformStamp.Of(SceneObject);
         }
+        _syncedWorldVersion = SceneObject.WorldVersion;
+        _syncedSize = Size;
+        _syncedOffset = Offset;
+        _syncedValid = true;
     }
+
+    private bool _syncedValid;
+    private int _syncedWorldVersion;
+    private Vector2 _syncedSize;
+    private Vector2 _syncedOffset;
 
     private void RebuildFixture()
     {
@@ -266,8 +285,31 @@ public sealed class BoxCollider : Component
     /// looked up again only when the hierarchy has changed since.
     internal void CacheForPolling(int index)
     {
-        PolledShape = Shape;
-        PolledBounds = PolledShape.Enclosing;
+        // Worked out again only when the object (or anything above it) moved, or the box changed.
+        SceneObject obj = SceneObject;
+        if (!_polledValid || obj.WorldVersion != _polledWorldVersion || Size != _polledSize || Offset != _polledOffset)
+        {
+            Vector2 scale = obj.LossyScale;
+            float degrees = obj.Rotation;
+            if (_polledValid && scale == _polledScale && degrees == _polledDegrees && Size == _polledSize && Offset == _polledOffset)
+            {
+                // Only moved: the same box about a new centre, worked out as `Shape` would.
+                PolledShape = PolledShape.MovedTo(obj.Position + _polledShapeOffset);
+                PolledBounds = PolledShape.Enclosing;
+            }
+            else
+            {
+                PolledShape = Shape;
+                PolledBounds = PolledShape.Enclosing;
+                _polledShapeOffset = TurnedOffset(scale, degrees);
+                _polledScale = scale;
+                _polledDegrees = degrees;
+            }
+            _polledWorldVersion = obj.WorldVersion;
+            _polledSize = Size;
+            _polledOffset = Offset;
+            _polledValid = true;
+        }
         PollIndex = index;
         Scene scene = SceneObject.Scene;
         if (_ownerVersion != scene.HierarchyVersion || _ownerScene != scene)
@@ -280,6 +322,13 @@ public sealed class BoxCollider : Component
 
     private int _ownerVersion;
     private Scene? _ownerScene;
+    private bool _polledValid;
+    private int _polledWorldVersion;
+    private Vector2 _polledSize;
+    private Vector2 _polledOffset;
+    private Vector2 _polledScale;
+    private float _polledDegrees;
+    private Vector2 _polledShapeOffset;
 
     /// The collider's place in the world's list at the last poll (the order overlaps are told in).
     internal int PollIndex { get; private set; }

@@ -36,6 +36,9 @@ public readonly record struct OrientedBox
         return new OrientedBox(centre, size / 2f, MathF.Cos(radians), MathF.Sin(radians));
     }
 
+    /// The same box about another centre.
+    internal OrientedBox MovedTo(Vector2 centre) => new(centre, HalfSize, Cos, Sin);
+
     /// The smallest axis-aligned rectangle that holds the box.
     public RectangleF Enclosing
     {

@@ -230,13 +230,26 @@ public sealed class FocusNavigator : IFrameSystem
     }
 
     // The last open scope in drawing order: the loaded scene's canvases, then those kept across loads.
+    // Found again only when either scene's objects changed.
     private FocusScope? Topmost()
     {
+        Scene active = _runtime.Active, persistent = _runtime.Persistent;
+        if (active == _topmostScene && active.StructureVersion == _topmostActiveVersion && persistent.StructureVersion == _topmostPersistentVersion)
+            return _topmost;
         FocusScope? top = null;
-        TopmostIn(_runtime.Active, ref top);
-        TopmostIn(_runtime.Persistent, ref top);
+        TopmostIn(active, ref top);
+        TopmostIn(persistent, ref top);
+        _topmost = top;
+        _topmostScene = active;
+        _topmostActiveVersion = active.StructureVersion;
+        _topmostPersistentVersion = persistent.StructureVersion;
         return top;
     }
+
+    private FocusScope? _topmost;
+    private Scene? _topmostScene;
+    private int _topmostActiveVersion;
+    private int _topmostPersistentVersion;
 
     private static void TopmostIn(Scene scene, ref FocusScope? top)
     {

@@ -59,7 +59,7 @@ public static class MainMenuScene
 
         (SelectLevel levels, _) = MenuLevelListBuilder.Build(scene, art, canvas);
         (SelectPlayer players, _) = MenuCharacterListBuilder.Build(scene, art, canvas, UnlockPrice);
-        MenuRecordsBuilder.Build(scene, art, canvas, records);
+        RecordsPanel recordsPage = MenuRecordsBuilder.Build(scene, art, canvas, records);
         Message levelSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Level Message", "Coming soon",
             ["This level is still being", "built. Level 1 is open:", "play it meanwhile!"]);
         Message tooFewBananas = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Bananas Message", "Too few bananas",
@@ -69,7 +69,7 @@ public static class MainMenuScene
         Message leaderboardSoon = MenuPopUpsBuilder.MessageBox(scene, art, canvas, "Leaderboard Message", "Leaderboard",
             ["The leaderboard is not here", "yet. Keep collecting bananas", "for when it opens!"]);
         SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details);
-        MenuRewardsBuilder.Build(scene, art, canvas, total, gifts);
+        MenuRewardsBuilder.Build(scene, art, canvas, total, gifts).Calendar.waitsBehind = recordsPage.SceneObject;
         (ExitPanel exit, _) = MenuPopUpsBuilder.ExitPrompt(scene, art, canvas);
         MenuServicesBuilder.Build(scene, art, canvas, settings, moreGames);
 

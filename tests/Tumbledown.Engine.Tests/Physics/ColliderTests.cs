@@ -50,6 +50,32 @@ public sealed class ColliderTests
         Assert.Equal(top + 1.5f, box.Position.Y, 0.02f);
     }
 
+    public enum Reshape { Grown, Shifted }
+
+    /// A platform without a body, standing still, reshaped under a box resting beside it: the box
+    /// falls onto its new shape, wherever it last was.
+    [Theory]
+    [InlineData(Reshape.Grown)]
+    [InlineData(Reshape.Shifted)]
+    public void a_still_platform_reshaped_catches_a_box_beside_it(Reshape how)
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject platform = runtime.Active.Box("platform", Vector2.Zero, PhysicsScene.PlatformSize);
+        runtime.Active.Box("floor", new Vector2(2f, -3f), PhysicsScene.PlatformSize);
+        SceneObject box = runtime.Active.Box("box", new Vector2(2f, 1f), new Vector2(0.5f, 0.5f));
+        box.AddBody(BodyType.Kinematic);
+        runtime.Step(10);
+
+        if (how == Reshape.Grown)
+            platform.Collider().Size = new Vector2(5f, PhysicsScene.PlatformSize.Y);
+        else
+            platform.Collider().Offset = new Vector2(2f, 0f);
+        box.GetRequiredComponent<RigidBody>().BodyType = BodyType.Dynamic;
+        runtime.Step(100);
+
+        Assert.Equal(PhysicsScene.RestingY(0f, 0.5f), box.Position.Y, 0.02f);
+    }
+
     /// A box sliding at 2 m/s stops after v²/(2μg), μ mixed as the square root of the product of the
     /// two sides' frictions (0.4 each unless set).
     [Theory]

@@ -253,6 +253,39 @@ public sealed class TriggerTests
         Assert.Equal(["trigger character"], feet.Log().Events);
     }
 
+    public enum Reach { GrandparentMoved, SizeGrown, OffsetMoved, ParentScaled }
+
+    /// A still trigger beside a box reaches it by any change of its box: moved from above, grown,
+    /// shifted, or scaled by its parent; each enters once.
+    [Theory]
+    [InlineData(Reach.GrandparentMoved)]
+    [InlineData(Reach.SizeGrown)]
+    [InlineData(Reach.OffsetMoved)]
+    [InlineData(Reach.ParentScaled)]
+    public void a_trigger_reaches_a_box_by_any_change_of_its_own_box(Reach how)
+    {
+        var runtime = PhysicsScene.Empty();
+        Scene scene = runtime.Active;
+        scene.Box("box", new Vector2(1f, 0f), new Vector2(0.5f, 0.5f));
+        SceneObject grandparent = scene.CreateObject("grandparent");
+        SceneObject parent = scene.CreateObject("parent", grandparent);
+        SceneObject trigger = scene.Box("trigger", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true, parent: parent);
+        BoxCollider box = trigger.GetComponent<BoxCollider>()!;
+        runtime.Step(3);
+        Assert.Empty(trigger.Log().Events);
+
+        switch (how)
+        {
+            case Reach.GrandparentMoved: grandparent.Position = new Vector2(0.6f, 0f); break;
+            case Reach.SizeGrown: box.Size = new Vector2(2f, 0.5f); break;
+            case Reach.OffsetMoved: box.Offset = new Vector2(0.6f, 0f); break;
+            case Reach.ParentScaled: parent.LocalScale = new Vector2(4f, 1f); break;
+        }
+        runtime.Step(3);
+
+        Assert.Equal(["trigger box"], trigger.Log().Events);
+    }
+
     private sealed class Hears(List<string> heard) : Behaviour, ITriggerEnterHandler
     {
         public void OnTriggerEnter(BoxCollider other) => heard.Add($"{SceneObject.Name} {other.SceneObject.Name}");

@@ -227,6 +227,61 @@ public sealed class FocusTests
         Assert.Equal("OK", screen.Focused); // opened afresh: its default again
     }
 
+    public enum Opening { ScopeSwitchedOn, HolderSwitchedOn, MadeThenDestroyed }
+
+    /// However a pop-up comes and goes (its scope switched, a panel holding it switched, made and
+    /// destroyed while the screen runs), the keys go to it while it is there and back after.
+    [Theory]
+    [InlineData(Opening.ScopeSwitchedOn)]
+    [InlineData(Opening.HolderSwitchedOn)]
+    [InlineData(Opening.MadeThenDestroyed)]
+    public void a_pop_up_takes_the_focus_while_it_is_there_however_it_comes_and_goes(Opening how)
+    {
+        Scene scene = null!;
+        SceneObject holder = null!;
+        FocusScope? scope = null;
+        SceneObject MakePopUp(SceneObject under)
+        {
+            SceneObject popUp = UiFixture.Box(scene, under, "Pop-up", new(200f, 400f), new(700f, 600f));
+            SceneObject ok = UiFixture.Box(scene, popUp, "OK", new(100f, 100f), new(300f, 120f));
+            ok.AddComponent(new Button());
+            ok.AddComponent(new Focusable());
+            scope = popUp.AddComponent(new FocusScope { DefaultControl = ok });
+            return popUp;
+        }
+        Screen screen = Build((s, c, _) =>
+        {
+            scene = s;
+            holder = UiFixture.Box(s, c, "Holder", Vector2.Zero, new(1000f, 1000f));
+            if (how != Opening.MadeThenDestroyed)
+                MakePopUp(holder);
+            if (how == Opening.ScopeSwitchedOn)
+                scope!.Enabled = false;
+            if (how == Opening.HolderSwitchedOn)
+                holder.SetActive(false);
+        });
+        Assert.Equal("A1", screen.Focused);
+
+        SceneObject? made = null;
+        switch (how)
+        {
+            case Opening.ScopeSwitchedOn: scope!.Enabled = true; break;
+            case Opening.HolderSwitchedOn: holder.SetActive(true); break;
+            case Opening.MadeThenDestroyed: made = MakePopUp(holder); break;
+        }
+        screen.Runtime.Tick(TestRuntime.Frame);
+        Assert.Equal("OK", screen.Focused);
+
+        switch (how)
+        {
+            case Opening.ScopeSwitchedOn: scope!.Enabled = false; break;
+            case Opening.HolderSwitchedOn: holder.SetActive(false); break;
+            case Opening.MadeThenDestroyed: scene.Destroy(made!); break;
+        }
+        screen.Runtime.Tick(TestRuntime.Frame);
+        Assert.Equal("A1", screen.Focused);
+    }
+
     [Fact]
     public void the_back_key_runs_the_screens_own_rule_and_does_nothing_while_its_back_control_is_hidden()
     {

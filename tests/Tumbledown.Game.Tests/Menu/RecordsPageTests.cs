@@ -9,6 +9,7 @@ using Tumbledown.Engine.Storage;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
+using Tumbledown.Menu.Rewards;
 using Tumbledown.Run.Replay;
 
 namespace Tumbledown.Game.Tests.Menu;
@@ -266,6 +267,25 @@ public sealed class RecordsPageTests : IDisposable
         menu.Load();
         menu.Seconds(PopUpAnimation.TotalSeconds);
         Assert.False(menu.IsShown("Records Panel"));
+    }
+
+    [Fact]
+    public void gifts_due_when_the_menu_comes_back_from_a_watched_run_wait_until_the_page_closes()
+    {
+        // No gift claimed today: the calendar is due to show a second after the menu starts.
+        using var menu = new MenuFixture(session =>
+        {
+            SaveRuns(session.Preferences);
+            RunStarts.Of(session.Runtime).ReturnToRecords = true;
+        }, folder: _folder, clock: new ManualClock(Now));
+        menu.Seconds(RewardPanel.ShowDelaySeconds + PopUpAnimation.TotalSeconds + 1);
+        Assert.True(menu.IsShown("Records Panel"));
+        Assert.False(menu.IsShown("Reward Panel"));
+
+        menu.Click("Records Panel/Close Button");
+        menu.Seconds(PopUpAnimation.TotalSeconds + 0.1);
+        Assert.False(menu.IsShown("Records Panel"));
+        Assert.True(menu.IsShown("Reward Panel"));
     }
 
     [Fact]

@@ -49,6 +49,10 @@ public sealed class RewardPanel : Behaviour
 
     internal SceneObject bgImageSmallPanel = null!;
 
+    /// A page the gifts wait behind: open when they are due to show (the menu back from watching a
+    /// run reopens the records), they show once it closes.
+    internal SceneObject? waitsBehind;
+
     internal SoundSource audioSource = null!;
 
     internal SceneObject rewardTimeLeft = null!;
@@ -255,6 +259,8 @@ public sealed class RewardPanel : Behaviour
     private IEnumerator<Wait> ShowCanvas()
     {
         yield return Wait.ForSeconds(ShowDelaySeconds);
+        while (waitsBehind is { ActiveSelf: true })
+            yield return Wait.NextFrame;
         bgImage.SetActive(true);
         rewardPanel.SetActive(true);
     }

@@ -62,12 +62,10 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
         var metrics = CanvasMetrics.Of(Runtime.Screen);
         MarkBehind(_character, metrics);
-        IReadOnlyList<SceneObject> objects = Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (IsWatched(objects[i].Tag))
-                MarkBehind(objects[i], metrics);
-        }
+        if (_watchedVersion != Scene.TagsVersion)
+            FindWatched();
+        for (int i = 0; i < _watched.Count; i++)
+            MarkBehind(_watched[i], metrics);
 
         bool keys = Runtime.Input.KeysInUse;
         for (int i = 0; i < _controls.Length; i++)
@@ -91,6 +89,22 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
             if (_shown[i] && _areas[i].Overlaps(area))
                 _behind[i] = true;
         }
+    }
+
+    // The objects that can pass behind, found again only when objects come, go or change tags.
+    private readonly List<SceneObject> _watched = [];
+    private int _watchedVersion = -1;
+
+    private void FindWatched()
+    {
+        _watched.Clear();
+        IReadOnlyList<SceneObject> objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (IsWatched(objects[i].Tag))
+                _watched.Add(objects[i]);
+        }
+        _watchedVersion = Scene.TagsVersion;
     }
 
     private static bool IsWatched(string tag)
