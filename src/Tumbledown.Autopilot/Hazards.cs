@@ -127,12 +127,15 @@ internal sealed class Hazards
         _startCam = cam;
         (_envelopeMinX, _envelopeMaxX) = (float.PositiveInfinity, float.NegativeInfinity);
         (_envelopeMinY, _envelopeMaxY) = (float.PositiveInfinity, float.NegativeInfinity);
+        HasWalker = false;
         for (int i = 0; i < Count; i++)
         {
             HazardState h = State[i];
             _from[i] = h.EntersIn;
             if (h.EntersIn == 0)
                 Put(0, i, in h);
+            else
+                Clear(0, i);
             float c = cam, speed = camSpeed;
             int k = 1;
             for (; k <= Steps; k++)
@@ -155,8 +158,12 @@ internal sealed class Hazards
                 }
                 if (h.EntersIn == 0)
                     Put(k, i, in h);
+                else
+                    Clear(k, i);
             }
             _until[i] = k - 1;
+            for (; k <= Steps; k++)
+                Clear(k, i);
         }
     }
 
@@ -221,8 +228,19 @@ internal sealed class Hazards
         return found >= 0 ? found : latest;
     }
 
+    // A step at which the box is not followed holds a box that meets nothing.
+    private void Clear(int k, int i)
+    {
+        int at = k * Capacity + i;
+        (_minX[at], _maxX[at]) = (float.PositiveInfinity, float.NegativeInfinity);
+    }
+
+    /// Whether a walker's box is followed at some step.
+    public bool HasWalker { get; private set; }
+
     private void Put(int k, int i, in HazardState h)
     {
+        HasWalker |= h.Kind == HazardKind.Walker;
         int at = k * Capacity + i;
         float minX = _minX[at] = h.X + _left[i] - Margin;
         float maxX = _maxX[at] = h.X + _right[i] + Margin;
@@ -256,11 +274,14 @@ internal sealed class Hazards
     /// Whether, after `k` steps, a box overlaps the rectangle.
     public bool Meets(int k, float minX, float maxX, float minY, float maxY)
     {
+        // Most tests are far from every box at every step.
+        if (_envelopeMinX >= maxX || minX >= _envelopeMaxX || _envelopeMinY >= maxY || minY >= _envelopeMaxY)
+            return false;
         int row = k * Capacity;
         for (int i = 0; i < Count; i++)
         {
             int at = row + i;
-            if (k >= _from[i] && k <= _until[i] && _minX[at] < maxX && minX < _maxX[at] && _minY[at] < maxY && minY < _maxY[at])
+            if (_minX[at] < maxX && minX < _maxX[at] && _minY[at] < maxY && minY < _maxY[at])
                 return true;
         }
         return false;

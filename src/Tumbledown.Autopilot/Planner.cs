@@ -135,6 +135,10 @@ internal sealed class Planner
     private const float DwellHitCost = 30f;
     private const float SoonHitCost = 60f;
 
+    /// Fixed steps between two looks at a spot stood on: no box moves more than a tenth of a unit a
+    /// step, and one that reaches the character overlaps it for many steps, not between two looks.
+    private const int DwellLookStep = 2;
+
     /// Fixed steps between two looks at whether a walker is on a platform (it patrols slowly), and
     /// the steps a walk to an edge is given beyond its length to leave by it.
     private const int WalkerLookStep = 5;
@@ -255,9 +259,8 @@ internal sealed class Planner
         }
         else if (_mode == Mode.Wait && _stepsSincePlan >= WaitReplanSteps)
         {
-            // Waiting, the way out found last is weighed again, and now and then every way (always
-            // while an enemy can hurt: the way out found last may be the way into it).
-            bool exitOnly = _stepsSinceFullPlan < ReplanSteps && _goDir != 0 && view.Hazards.Count == 0;
+            // Waiting, the way out found last is weighed again, and now and then every way.
+            bool exitOnly = _stepsSinceFullPlan < ReplanSteps && _goDir != 0;
             Plan(from, exitOnly ? Course.Exit : Course.Everything);
         }
         else if (_mode == Mode.Follow && _support >= 0 && _support == from && NearTakeOff(p, from, in c))
@@ -804,13 +807,13 @@ internal sealed class Planner
         if (!hazards.MayReach(p.ModelX[platform] - reach, p.ModelX[platform] + reach, y, y))
             return 0f;
         int end = Math.Min(k + DwellSteps, Hazards.Steps);
-        for (int j = k; j <= end; j++)
+        for (int j = k; j <= end; j += DwellLookStep)
         {
             float sx = p.Moving[platform] ? x + p.ModelXIn(platform, j - k) - p.ModelX[platform] : x;
             if (hazards.Hits(j, sx, y))
                 return HitCost(j - k);
         }
-        return WalkerInTheWay(platform, x, k);
+        return hazards.HasWalker ? WalkerInTheWay(platform, x, k) : 0f;
     }
 
     /// A walker on the platform landed on, or put on it, in the way of both walks from x to an edge
@@ -843,6 +846,8 @@ internal sealed class Planner
     /// A walker on the platform, or put on it, leaves no part of it to stand on for long.
     private float WalkerHazard(int platform, int k)
     {
+        if (!_view.Hazards.HasWalker)
+            return 0f;
         Platforms p = P;
         float px = p.ModelX[platform], y = p.Y[platform] + StandHeight;
         for (int j = k; j <= Hazards.Steps; j += WalkerLookStep)
@@ -872,10 +877,17 @@ internal sealed class Planner
         if (stepsLeft < LastWaitSteps)
             return Dead + stepsLeft;
         float walker = WalkerHazard(_support, 0);
+        float px = P.X[_support], y = P.Y[_support] + StandHeight;
+        float reach = P.Moving[_support] ? 2f * HalfViewWidth : SupportReach;
+        if (!_view.Hazards.MayReach(px - reach, px + reach, y, y))
+            return wait - walker; // no box comes near the platform
         float best = float.NegativeInfinity;
-        for (int i = 0; i < WaitSpots.Length; i++)
+        // The spot kept first: while it stays clear, no other is looked at.
+        for (int i = -1; i < WaitSpots.Length; i++)
         {
-            float spot = WaitSpots[i];
+            float spot = i < 0 ? kept : WaitSpots[i];
+            if (i >= 0 && spot == kept)
+                continue;
             int hit = WaitHit(spot, out float offPlatform);
             float value = wait - walker - offPlatform - (hit > 0 ? HitCost(hit) : 0f) - (spot == 0f ? 0f : OffCentreWaitCost) + (spot == kept ? KeepPlanBonus : 0f);
             if (value > best)
@@ -883,8 +895,8 @@ internal sealed class Planner
                 best = value;
                 _waitSpot = spot;
             }
-            if (i == 0 && value >= wait - walker)
-                break; // the middle is safe
+            if (hit == 0 && offPlatform == 0f && (i < 0 || spot == 0f))
+                break; // the spot kept, or the middle, is clear
         }
         return best;
     }
