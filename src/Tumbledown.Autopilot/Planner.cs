@@ -7,7 +7,9 @@ namespace Tumbledown.Autopilot;
 /// fast, which platform below to steer for and where on it) through the model and takes what the
 /// best one presses now. A plan is worth how low in the view it lands, less the walk it leaves,
 /// plus what it picks up on the way (the snail most of all while the view is fast); one that lands
-/// under the view's bottom edge, or too close to it, loses to waiting. It allocates nothing.
+/// under the view's bottom edge, or too close to it, loses to waiting. A plan whose path meets an
+/// enemy's hurting box, as the enemies' own rules move them, loses to any that does not; a landing or
+/// a waiting spot that one reaches soon after pays. It allocates nothing.
 internal sealed class Planner
 {
     // ---- the plans ----
@@ -122,6 +124,36 @@ internal sealed class Planner
 
     private const float Dead = -1_000_000f;
 
+    /// Worth of a plan whose path meets a hurting box: a hit costs a life, which may be the last, but
+    /// it is no worse than leaving the view; a later hit is the better.
+    private const float Hurt = Dead / 2f;
+
+    /// Fixed steps after a landing, and while waiting, in which a hurting box reaching the character
+    /// standing there makes the spot pay: a fixed part and a part the larger the sooner it comes.
+    private const int DwellSteps = Hazards.Steps - Horizon;
+
+    private const float DwellHitCost = 30f;
+    private const float SoonHitCost = 60f;
+
+    /// Fixed steps between two looks at a spot stood on: no box moves more than a tenth of a unit a
+    /// step, and one that reaches the character overlaps it for many steps, not between two looks.
+    private const int DwellLookStep = 2;
+
+    /// Fixed steps between two looks at whether a walker is on a platform (it patrols slowly), and
+    /// the steps a walk to an edge is given beyond its length to leave by it.
+    private const int WalkerLookStep = 5;
+
+    private const int WalkOffSteps = 15;
+
+    /// World units from a platform's centre of the spots a wait can stand at (the middle first; the
+    /// others when a hurting box comes there), and what standing off the middle costs.
+    private static readonly float[] WaitSpots = [0f, -0.45f, 0.45f, -0.9f, 0.9f];
+
+    private const float OffCentreWaitCost = 0.5f;
+
+    /// Fixed steps before the top edge from which, while an enemy is about, a wait counts as the end.
+    private const float LastWaitSteps = 30f;
+
     /// World units above the head the model keeps platforms for: a bounce can lift the character a little.
     private const float MaxRise = 0.5f;
 
@@ -155,6 +187,7 @@ internal sealed class Planner
     // The best way off the platform found by the last plan made standing: edge and speed.
     private int _goDir;
     private float _goSpeed;
+    private float _waitSpot; // from the stood-on platform's centre, where a wait stands
     private float _lowestLanding;
     private int _support = -1; // the platform stood on
     private SceneObject? _carrier; // the mover carrying the character
@@ -180,8 +213,20 @@ internal sealed class Planner
     /// Plans made afresh, weighing every way (the quicker looks at one way out are not counted).
     internal int FreshPlans { get; private set; }
 
-    /// The platform the plan followed steers for, or null.
+    /// What the plan chosen last does: stand and wait (at `WaitSpot` from the platform's middle), or
+    /// go by an edge (`Direction`, −1 or +1) for a platform below (`Target`) by a route.
+    internal bool Waiting => _mode == Mode.Wait;
+
+    internal float WaitSpot => _waitSpot;
+
+    internal int Direction => _lastDir;
+
     internal SceneObject? Target => _lastTarget;
+
+    /// The chosen plan's speed off the edge (u/s) and where on the target it lands (from its middle).
+    internal float ExitSpeed => _lastSpeed;
+
+    internal float Aim => _lastAim;
 
     /// −1 to hold left, +1 right, 0 neither. Plans afresh when the run has changed under the plan
     /// (a landing, a take-off, its target gone, the set of objects in play changed) or when the
@@ -215,7 +260,8 @@ internal sealed class Planner
         else if (_mode == Mode.Wait && _stepsSincePlan >= WaitReplanSteps)
         {
             // Waiting, the way out found last is weighed again, and now and then every way.
-            Plan(from, _stepsSinceFullPlan < ReplanSteps && _goDir != 0 ? Course.Exit : Course.Everything);
+            bool exitOnly = _stepsSinceFullPlan < ReplanSteps && _goDir != 0;
+            Plan(from, exitOnly ? Course.Exit : Course.Everything);
         }
         else if (_mode == Mode.Follow && _support >= 0 && _support == from && NearTakeOff(p, from, in c))
         {
@@ -270,7 +316,9 @@ internal sealed class Planner
             _stepsSinceFullPlan = 0;
             FreshPlans++;
         }
-        float waitWorth = _support >= 0 ? WaitWorth() : 0f;
+        if (view.Hazards.Count > 0)
+            view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
+        float waitWorth = _support >= 0 ? BestWait() : 0f;
         int from = TakeModel(viewFrom);
         _p = _model;
         FindTargets(from);
@@ -517,19 +565,21 @@ internal sealed class Planner
         return best;
     }
 
-    /// The press that brings the character to rest nearest its platform's middle, never by a turn
-    /// whose shift takes it out towards an edge.
-    private int StandStill()
+    /// The press that brings the character to rest nearest its waiting spot.
+    private int StandStill() => SpotPress(in _view.Character, P.X[_support], _waitSpot);
+
+    /// The press that brings a character standing on a platform centred at `px` to rest nearest a
+    /// spot that far from the centre, never by a turn whose shift takes it out towards an edge.
+    private static int SpotPress(in DropState s, float px, float spot)
     {
-        DropState s = _view.Character;
-        float px = P.X[_support];
+        float at = px + spot;
         int best = 0;
         float bestCost = float.PositiveInfinity;
         for (int c = -1; c <= 1; c++)
         {
             DropModel.Press(c, s.X, s.Vx, s.Facing, out float nx, out float nvx);
             float rest = nx + nvx * MathF.Abs(nvx) / (2f * FloorDeceleration);
-            float cost = MathF.Abs(rest - px) + (c == 0 ? 0f : PressCost);
+            float cost = MathF.Abs(rest - at) + (c == 0 ? 0f : PressCost);
             if (MathF.Abs(nx - px) > SafeStand && MathF.Abs(nx - px) > MathF.Abs(s.X - px))
                 cost += Forbidden;
             if (cost < bestCost)
@@ -609,6 +659,11 @@ internal sealed class Planner
                 value = Dead + g.K;
                 return true;
             }
+            if (_view.Hazards.Count > 0 && _view.Hazards.Hits(g.K, x, y))
+            {
+                value = Hurt + g.K;
+                return true;
+            }
 
             // Nothing above the head is still to be had: it rises no higher than its speed up takes it.
             g.Reachable = 0f;
@@ -643,7 +698,7 @@ internal sealed class Planner
             int landed = DropModel.Ground(p, p.ModelX, x, y, g.S.Vy);
             if (landed >= 0 && landed != from)
             {
-                value = g.Worth + Landing(landed, x, g.Cam, g.CamSpeed, g.Taken, g.Snail);
+                value = g.Worth + Landing(landed, x, g.Cam, g.CamSpeed, g.Taken, g.Snail) - StandingHazard(landed, x, g.K);
                 return true;
             }
         }
@@ -741,7 +796,140 @@ internal sealed class Planner
         return float.IsPositiveInfinity(walk) ? BlockedWalk : walk;
     }
 
-    /// Worth of standing still where the character is.
+    /// What a hurting box reaching the character standing at x on a platform costs, in the dwell
+    /// after step `k`: nothing if none does.
+    private float StandingHazard(int platform, float x, int k)
+    {
+        Hazards hazards = _view.Hazards;
+        Platforms p = P;
+        float y = p.Y[platform] + StandHeight;
+        float reach = p.Moving[platform] ? 2f * HalfViewWidth : SupportReach;
+        if (!hazards.MayReach(p.ModelX[platform] - reach, p.ModelX[platform] + reach, y, y))
+            return 0f;
+        int end = Math.Min(k + DwellSteps, Hazards.Steps);
+        for (int j = k; j <= end; j += DwellLookStep)
+        {
+            float sx = p.Moving[platform] ? x + p.ModelXIn(platform, j - k) - p.ModelX[platform] : x;
+            if (hazards.Hits(j, sx, y))
+                return HitCost(j - k);
+        }
+        return hazards.HasWalker ? WalkerInTheWay(platform, x, k) : 0f;
+    }
+
+    /// A walker on the platform landed on, or put on it, in the way of both walks from x to an edge
+    /// the character can walk off (while it walks there), costs as a hit at the first such step.
+    private float WalkerInTheWay(int platform, float x, int k)
+    {
+        Platforms p = P;
+        float px = p.ModelX[platform], y = p.Y[platform] + StandHeight;
+        int firstHit = int.MaxValue;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float edge = px + side * SupportReach;
+            if (MathF.Abs(edge) > HalfViewWidth - WallClearance)
+                continue;
+            int end = Math.Min(k + (int)(MathF.Abs(edge - x) / WalkPricingSpeed / Step) + WalkOffSteps, Hazards.Steps);
+            int hit = -1;
+            for (int j = k; j <= end && hit < 0; j++)
+            {
+                float shift = p.Moving[platform] ? p.ModelXIn(platform, j - k) - px : 0f;
+                if (_view.Hazards.WalkerOn(j, MathF.Min(x, edge) + shift, MathF.Max(x, edge) + shift, y))
+                    hit = j;
+            }
+            if (hit < 0)
+                return 0f;
+            firstHit = Math.Min(firstHit, hit);
+        }
+        return firstHit == int.MaxValue ? WalkerHazard(platform, k) : HitCost(firstHit - k);
+    }
+
+    /// A walker on the platform, or put on it, leaves no part of it to stand on for long.
+    private float WalkerHazard(int platform, int k)
+    {
+        if (!_view.Hazards.HasWalker)
+            return 0f;
+        Platforms p = P;
+        float px = p.ModelX[platform], y = p.Y[platform] + StandHeight;
+        for (int j = k; j <= Hazards.Steps; j += WalkerLookStep)
+        {
+            float shift = p.Moving[platform] ? p.ModelXIn(platform, j - k) - px : 0f;
+            if (_view.Hazards.WalkerOn(j, px + shift - SupportReach, px + shift + SupportReach, y))
+                return HitCost(j - k);
+        }
+        return 0f;
+    }
+
+    /// What a hit this many steps into a stay costs: the sooner, the more.
+    private static float HitCost(int steps) => DwellHitCost + SoonHitCost * MathF.Max(0f, 1f - (float)steps / DwellSteps);
+
+    /// Worth of the best spot to wait at on the platform stood on, and the spot: its middle, or, when
+    /// a hurting box comes there, the spot whose walk and stay it does not reach.
+    private float BestWait()
+    {
+        float wait = WaitWorth();
+        float kept = _waitSpot;
+        _waitSpot = 0f;
+        if (_view.Hazards.Count == 0)
+            return wait;
+        // So near the top edge a wait ends the run as surely as a plan that leaves the view: a plan
+        // whose path only may meet a box is the better chance.
+        float stepsLeft = (TopLine - (P.Y[_support] - _view.CameraY) - StandHeight) / _view.CameraSpeed;
+        if (stepsLeft < LastWaitSteps)
+            return Dead + stepsLeft;
+        float walker = WalkerHazard(_support, 0);
+        float px = P.X[_support], y = P.Y[_support] + StandHeight;
+        float reach = P.Moving[_support] ? 2f * HalfViewWidth : SupportReach;
+        if (!_view.Hazards.MayReach(px - reach, px + reach, y, y))
+            return wait - walker; // no box comes near the platform
+        float best = float.NegativeInfinity;
+        // The spot kept first: while it stays clear, no other is looked at.
+        for (int i = -1; i < WaitSpots.Length; i++)
+        {
+            float spot = i < 0 ? kept : WaitSpots[i];
+            if (i >= 0 && spot == kept)
+                continue;
+            int hit = WaitHit(spot, out float offPlatform);
+            float value = wait - walker - offPlatform - (hit > 0 ? HitCost(hit) : 0f) - (spot == 0f ? 0f : OffCentreWaitCost) + (spot == kept ? KeepPlanBonus : 0f);
+            if (value > best)
+            {
+                best = value;
+                _waitSpot = spot;
+            }
+            if (hit == 0 && offPlatform == 0f && (i < 0 || spot == 0f))
+                break; // the spot kept, or the middle, is clear
+        }
+        return best;
+    }
+
+    /// The step at which a hurting box reaches the character on the walk to a spot on the platform
+    /// stood on or the stay there (as the wait's own presses take it there, in the model), or 0; and
+    /// what it costs if the model has the character come off the platform on the way.
+    private int WaitHit(float spot, out float offPlatform)
+    {
+        Platforms p = P;
+        p.ResetModel();
+        DropState s = _view.Character;
+        offPlatform = 0f;
+        int hit = 0;
+        for (int k = 1; k <= DwellSteps; k++)
+        {
+            if (DropModel.Settle(ref s, p) != _support)
+            {
+                offPlatform = HitCost(k);
+                break;
+            }
+            DropModel.Advance(ref s, SpotPress(in s, p.ModelX[_support], spot), p);
+            if (_view.Hazards.Hits(k, s.X, s.Y))
+            {
+                hit = k;
+                break;
+            }
+        }
+        p.ResetModel();
+        return hit;
+    }
+
+    /// Worth of standing still on the platform stood on.
     private float WaitWorth()
     {
         float rel = P.Y[_support] - _view.CameraY;

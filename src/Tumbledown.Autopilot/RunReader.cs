@@ -1,6 +1,8 @@
 using Tumbledown.Core;
+using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
+using Tumbledown.Engine.Timing;
 using Tumbledown.Run;
 using Tumbledown.Run.Enemies;
 
@@ -21,7 +23,15 @@ internal sealed class RunReader
     private readonly RigidBody _body;
     private readonly Player _player;
     private readonly SceneObject _snail;
-    private readonly SceneObject[] _enemies; // not steered round, but a plan is made afresh when one comes or goes
+    private readonly ObjectsSpawner _spawner;
+    private readonly GameClock _clock;
+    private readonly EnemiesController? _controller;
+    private readonly BoxCollider _detector; // the walker's platform detector
+    private readonly HazardSource[] _hazards;
+
+    // Every hurting box's object position last frame (NaN: not in play), to see one come back in.
+    private readonly float[] _lastHazardX;
+    private readonly float[] _lastHazardY;
     private readonly (SceneObject Platform, MovePlatformLeftRight? Mover)[] _platforms;
     private readonly SceneObject[] _pickups;
     private readonly PickupKind[] _pickupKinds;
@@ -47,9 +57,14 @@ internal sealed class RunReader
         // The spawner's own list in the scene's order; the pool it stacks from is shuffled.
         _platforms = Array.ConvertAll(spawner.platforms2, p => (p, p.GetComponent<MovePlatformLeftRight>()));
         _snail = spawner.snail;
-        _enemies = scene.FindComponent<EnemiesController>() is { } c
-            ? [c.enemy1Script.SceneObject, c.enemy2Script.SceneObject, c.enemy3Script.SceneObject, c.enemy4Script.SceneObject, c.enemy5Script.SceneObject, c.enemy6Script.SceneObject]
-            : [];
+        _spawner = spawner;
+        _clock = scene.Runtime.Clock;
+        _controller = scene.FindComponent<EnemiesController>();
+        _hazards = _controller is { } c ? HazardSources(c) : [];
+        _detector = _controller?.enemy4Script.platformScript.SceneObject.GetRequiredComponent<BoxCollider>()!;
+        _lastHazardX = new float[_hazards.Length];
+        _lastHazardY = new float[_hazards.Length];
+        Array.Fill(_lastHazardX, float.NaN);
 
         // Kind by kind, in the pool's order.
         var pickups = new List<SceneObject>();
@@ -66,7 +81,7 @@ internal sealed class RunReader
         _pickupHalfWidths = Array.ConvertAll(_pickups, k => k.GetRequiredComponent<BoxCollider>().Size.X * k.LocalScale.X / 2f);
         _lastPickupX = new float[_pickups.Length];
         Array.Fill(_lastPickupX, float.NaN);
-        if (_pickups.Length > RunView.PickupCapacity || _platforms.Length > Platforms.Capacity)
+        if (_pickups.Length > RunView.PickupCapacity || _platforms.Length > Platforms.Capacity || _hazards.Length > Hazards.Capacity)
             throw new InvalidOperationException("the run's pools are larger than the autopilot can follow");
     }
 
@@ -129,12 +144,168 @@ internal sealed class RunReader
             view.SnailX = _snail.Position.X;
             view.SnailY = _snail.Position.Y + DropTuning.SnailOffset;
         }
-        for (int i = 0; i < _enemies.Length; i++)
-        {
-            if (InPlay(_enemies[i]))
-                othersInPlay |= 1ul << (SnailBit + 1 + i);
-        }
+        ReadHazards(view, ref othersInPlay);
         NoteInPlay(view, platformsInPlay, othersInPlay);
+        view.InPlayChanged |= _hazardCameBack;
+    }
+
+    /// A hurting box's object, its enemy, which half it is of a pair of pincers (−1 left, +1 right)
+    /// and which part of the column (from the top).
+    private readonly record struct HazardSource(SceneObject Object, BoxCollider Box, EnemyBehaviour Enemy, int EnemyKind, HazardKind Kind, float Side, int Part);
+
+    private static HazardSource[] HazardSources(EnemiesController c)
+    {
+        static HazardSource Of(SceneObject o, EnemyBehaviour e, int kind, HazardKind motion, float side = 0f, int part = 0) =>
+            new(o, o.GetRequiredComponent<BoxCollider>(), e, kind, motion, side, part);
+
+        Enemy3Script pincers = c.enemy3Script;
+        Enemy6Script column = c.enemy6Script;
+        return
+        [
+            Of(c.enemy1Script.SceneObject, c.enemy1Script, 1, HazardKind.Falling),
+            Of(c.enemy2Script.SceneObject, c.enemy2Script, 2, HazardKind.Zigzag),
+            Of(pincers.enemyLeft, pincers, 3, HazardKind.Pincer, side: -1f),
+            Of(pincers.enemyRight, pincers, 3, HazardKind.Pincer, side: 1f),
+            Of(c.enemy4Script.SceneObject, c.enemy4Script, 4, HazardKind.Walker),
+            Of(c.enemy5Script.SceneObject, c.enemy5Script, 5, HazardKind.Crossing),
+            Of(column.enemy1, column, 6, HazardKind.Rising, part: 0),
+            Of(column.enemy2, column, 6, HazardKind.Rising, part: 1),
+            Of(column.enemy3, column, 6, HazardKind.Rising, part: 2),
+            Of(column.enemy4, column, 6, HazardKind.Rising, part: 3),
+        ];
+    }
+
+    /// World units an enemy object may move in a step of its own rule; a jump further is a fresh entry.
+    private const float HazardJump = 0.5f;
+
+    private static readonly long BeatSteps = GameClock.StepsFor(EnemiesController.Beat);
+
+    private bool _hazardCameBack;
+
+    // The fixed step at which the walker was first seen waiting to be put on a platform (−1: not waiting).
+    private long _walkerWaitingSince = -1;
+
+    /// The hurting boxes in play and their enemies' state, and the kind the rotation lets in next
+    /// when that is within the steps the plans look ahead (but for the kinds that come in at a random
+    /// place); none under the ray, which no enemy hurts.
+    private void ReadHazards(RunView view, ref ulong othersInPlay)
+    {
+        Hazards hazards = view.Hazards;
+        hazards.Count = 0;
+        _hazardCameBack = false;
+        if (_controller is null || _spawner.isRayOn())
+        {
+            Array.Fill(_lastHazardX, float.NaN);
+            return;
+        }
+        long now = _clock.FixedStepCount;
+        long entersIn = _controller.NextEntryStep - now;
+        int entering = entersIn is > 0 and <= Hazards.Steps ? _controller.enemies[_controller.indexActive] : 0;
+        // While a kind plays, it is told to leave a beat before the next one enters.
+        long leavesIn = entersIn - BeatSteps;
+        int leaving = leavesIn is > 0 and <= Hazards.Steps ? _controller.enemies[_controller.indexActive] : 0;
+        if (entering != 0)
+            othersInPlay |= 1ul << (SnailBit + 1 + _hazards.Length);
+        hazards.DetectorBottom = _detector.Bounds.MinY - view.CameraY;
+
+        for (int i = 0; i < _hazards.Length; i++)
+        {
+            HazardSource source = _hazards[i];
+            bool inPlay = InPlay(source.Object) && source.Box.Enabled;
+            if (!inPlay)
+                _lastHazardX[i] = float.NaN;
+            if (!inPlay && (source.EnemyKind != entering || InPlay(source.Enemy.SceneObject)))
+                continue;
+
+            var state = new HazardState
+            {
+                Kind = source.Kind,
+                X = source.Object.Position.X,
+                Y = source.Object.Position.Y,
+                Slow = source.Enemy.slowMulti,
+                Side = source.Side,
+            };
+            if (inPlay)
+            {
+                if (source.EnemyKind == leaving)
+                    state.LeavesIn = (int)leavesIn;
+                othersInPlay |= 1ul << (SnailBit + 1 + i);
+                if (!float.IsNaN(_lastHazardX[i])
+                    && (MathF.Abs(state.X - _lastHazardX[i]) > HazardJump || MathF.Abs(state.Y - _lastHazardY[i]) > HazardJump))
+                {
+                    _hazardCameBack = true;
+                }
+                _lastHazardX[i] = state.X;
+                _lastHazardY[i] = state.Y;
+            }
+            else
+            {
+                state.EntersIn = (int)entersIn;
+                state.Slow = _spawner.isTimeSlowed() ? source.Enemy.SlowValue : 1f;
+                state.EntryDepth = Enemy6Script.EntryDepth + source.Part * Enemy6Script.Spacing;
+                state.Rise = source.Enemy is Enemy6Script column ? column.speedUp * state.Slow : 0f;
+            }
+            ReadRule(source, ref state, view, now);
+            RectangleF box = source.Box.Bounds;
+            hazards.Add(in state, box.MinX - state.X, box.MinY - state.Y, box.MaxX - state.X, box.MaxY - state.Y);
+        }
+    }
+
+    /// What each kind's rule goes by, from its script's own fields.
+    private void ReadRule(in HazardSource source, ref HazardState h, RunView view, long now)
+    {
+        switch (source.Enemy)
+        {
+            case Enemy1Script e:
+                h.Leaving = e.stop;
+                break;
+            case Enemy2Script e:
+                h.Leaving = !e.active && h.EntersIn == 0;
+                h.Left = e.left;
+                h.Up = e.up;
+                h.LeaveCamera = e.cameraPosY;
+                break;
+            case Enemy3Script e:
+                bool left = source.Side < 0f;
+                h.Leaving = e.stop && h.EntersIn == 0;
+                h.Offset = left ? e.enemyLeftXOffset : e.enemyRightXOffset;
+                h.Advancing = left ? e.enemyLeftAdvance : e.enemyRightAdvance;
+                h.Up = left ? e.enemyLeftUp : e.enemyRightUp;
+                h.Height = left ? e.enemyLeftYOffset : e.enemyRightYOffset;
+                h.Bob = left ? e.enemyLeftYOffsetCounter : e.enemyRightYOffsetCounter;
+                break;
+            case Enemy4Script e:
+                h.Leaving = e.stop && h.EntersIn == 0;
+                h.Left = e.left;
+                h.Origin = e.origin;
+                h.Latest = view.IndexOf(e.platformScript.platform);
+                h.PlacedSlow = _spawner.isTimeSlowed() ? e.SlowValue : 1f;
+                // Its tries come a second apart from the first that failed.
+                h.Pending = e.reseting && h.EntersIn == 0;
+                if (!h.Pending)
+                {
+                    _walkerWaitingSince = -1;
+                }
+                else
+                {
+                    if (_walkerWaitingSince < 0)
+                        _walkerWaitingSince = now;
+                    h.RetryIn = Hazards.RetrySteps - (int)((now - _walkerWaitingSince) % Hazards.RetrySteps);
+                }
+                break;
+            case Enemy5Script e:
+                h.Leaving = e.stop;
+                h.Left = e.left;
+                h.Height = e.positionYOffset;
+                break;
+            case Enemy6Script e:
+                if (h.EntersIn == 0)
+                {
+                    h.Leaving = e.stop;
+                    h.Rise = e.speedUp * e.slowMulti;
+                }
+                break;
+        }
     }
 
     private void NoteInPlay(RunView view, ulong platformsInPlay, ulong othersInPlay)

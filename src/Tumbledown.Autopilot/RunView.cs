@@ -10,7 +10,7 @@ internal enum PickupKind
 }
 
 /// The run as read at the start of a frame: the view, the character, the platforms in play, the
-/// pickups waiting on them and the snail.
+/// pickups waiting on them, the snail and the enemies' hurting boxes.
 internal sealed class RunView
 {
     public const int PickupCapacity = 24; // at most 32: a plan keeps the pickups taken as a bit mask
@@ -33,6 +33,9 @@ internal sealed class RunView
     public int PickupCount;
 
     public bool SnailLive;
+
+    /// The enemies' hurting boxes in play (none while nothing can hurt the character).
+    public readonly Hazards Hazards = new();
 
     /// Whether the set of platforms, pickups and hazards in play changed since the last read.
     public bool InPlayChanged;

@@ -7,12 +7,15 @@ using Tumbledown.Engine.Audio;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
+using Tumbledown.Engine.Ui;
 using Tumbledown.Run;
+using Tumbledown.Run.Enemies;
 
 namespace Tumbledown.Autopilot.Tests;
 
-/// The real run scene on a manual clock with the view held still, every pickup and all but the
-/// platforms a case places out of play, and the character put where the case starts it.
+/// The real run scene on a manual clock with the view held still (unless a case lets it descend),
+/// every pickup and all but the platforms a case places out of play, and the character put where
+/// the case starts it.
 internal sealed class DropScene : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-autopilot-tests", Guid.NewGuid().ToString("N"));
@@ -22,13 +25,13 @@ internal sealed class DropScene : IDisposable
     private int _stillUsed;
     private int _moversUsed;
 
-    public DropScene()
+    public DropScene(bool holdView = true)
     {
         Directory.CreateDirectory(_folder);
         _session = GameSession.Open(_folder, seed: 1, new SilentSoundDevice());
         Runtime.LoadSceneNow(ObjectNames.GamePlayScene);
         Runtime.Tick(0f);
-        Scene.FindWithTag(Tags.MainCamera)!.GetRequiredComponent<CameraMovement>().SetCameraMove(false);
+        Scene.FindWithTag(Tags.MainCamera)!.GetRequiredComponent<CameraMovement>().SetCameraMove(!holdView);
 
         ObjectsSpawner spawner = Scene.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
         _still = Array.FindAll(spawner.platforms2, p => p.GetComponent<MovePlatformLeftRight>() is null);
@@ -37,11 +40,22 @@ internal sealed class DropScene : IDisposable
             p.SetActive(false);
         Character = Scene.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer();
         Body = Character.GetRequiredComponent<RigidBody>();
+        Player = Character.GetRequiredComponent<Player>();
+        Enemies = Scene.FindComponent<EnemiesController>()!;
     }
+
+    public Player Player { get; }
+
+    /// The rotation, with each kind's script.
+    public EnemiesController Enemies { get; }
+
+    public Vector2 CameraPosition => Scene.FindWithTag(Tags.MainCamera)!.Position;
 
     public GameRuntime Runtime => _session.Runtime;
 
     public Scene Scene => Runtime.Active;
+
+    public UiInput Ui => _session.Ui;
 
     public SceneObject Character { get; }
 

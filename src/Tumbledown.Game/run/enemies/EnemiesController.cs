@@ -44,6 +44,19 @@ public sealed class EnemiesController : Behaviour
     /// Every kind let in so far, in order.
     public IReadOnlyList<EnemyEntry> Entries => _entries;
 
+    /// The clock's fixed step count at whose end the next kind is let in (if the run goes on): the
+    /// marks of odd beats from the start. Between a leave and the next entry, that kind is
+    /// `enemies[indexActive]`.
+    public long NextEntryStep
+    {
+        get
+        {
+            long since = Clock.FixedStepCount - _startedAtStep;
+            long entries = since < BeatSteps ? 0 : (since - BeatSteps) / (2 * BeatSteps) + 1;
+            return _startedAtStep + BeatSteps * (2 * entries + 1);
+        }
+    }
+
     public override void Start()
     {
         enemies = [1, 2, 3, 4, 5, 6];
