@@ -21,9 +21,12 @@ internal sealed class TriggerTracker
     private readonly List<BoxCollider> _sweep = new(InitialPairCapacity / 2);
     private long _poll;
 
-    // The swept colliders' bottoms, tops and whether each is a trigger, in the sweep's order.
+    // The swept colliders' bottoms, tops, left and right edges and whether each is a trigger, in
+    // the sweep's order.
     private float[] _bottoms = new float[InitialPairCapacity / 2];
     private float[] _tops = new float[InitialPairCapacity / 2];
+    private float[] _lefts = new float[InitialPairCapacity / 2];
+    private float[] _rights = new float[InitialPairCapacity / 2];
     private bool[] _isTrigger = new bool[InitialPairCapacity / 2];
 
     /// Overlapping pairs after the last poll.
@@ -69,9 +72,11 @@ internal sealed class TriggerTracker
             int capacity = Math.Max(_sweep.Count, _bottoms.Length * 2);
             _bottoms = new float[capacity];
             _tops = new float[capacity];
+            _lefts = new float[capacity];
+            _rights = new float[capacity];
             _isTrigger = new bool[capacity];
         }
-        float[] bottoms = _bottoms, tops = _tops;
+        float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
         bool[] isTrigger = _isTrigger;
         int kept = 0;
         for (int i = 0; i < _sweep.Count; i++)
@@ -88,6 +93,8 @@ internal sealed class TriggerTracker
             RectangleF bounds = c.PolledBounds;
             bottoms[kept] = bounds.MinY;
             tops[kept] = bounds.MaxY;
+            lefts[kept] = bounds.MinX;
+            rights[kept] = bounds.MaxX;
             isTrigger[kept] = c.IsTrigger;
             kept++;
         }
@@ -99,7 +106,7 @@ internal sealed class TriggerTracker
             if (bottoms[i - 1] <= bottom)
                 continue;
             BoxCollider moving = _sweep[i];
-            float top = tops[i];
+            float top = tops[i], left = lefts[i], right = rights[i];
             bool trigger = isTrigger[i];
             int j = i - 1;
             while (j >= 0 && bottoms[j] > bottom)
@@ -107,12 +114,16 @@ internal sealed class TriggerTracker
                 _sweep[j + 1] = _sweep[j];
                 bottoms[j + 1] = bottoms[j];
                 tops[j + 1] = tops[j];
+                lefts[j + 1] = lefts[j];
+                rights[j + 1] = rights[j];
                 isTrigger[j + 1] = isTrigger[j];
                 j--;
             }
             _sweep[j + 1] = moving;
             bottoms[j + 1] = bottom;
             tops[j + 1] = top;
+            lefts[j + 1] = left;
+            rights[j + 1] = right;
             isTrigger[j + 1] = trigger;
         }
     }
@@ -120,31 +131,31 @@ internal sealed class TriggerTracker
     private void Sweep()
     {
         int count = _sweep.Count;
-        float[] bottoms = _bottoms, tops = _tops;
+        float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
         bool[] isTrigger = _isTrigger;
         for (int a = 0; a < count; a++)
         {
-            float top = tops[a];
+            float bottom = bottoms[a], top = tops[a], left = lefts[a], right = rights[a];
             bool firstIsTrigger = isTrigger[a];
             for (int b = a + 1; b < count; b++)
             {
                 // Sorted by bottom: the rest start at or above this top, so none shares an area with it.
                 if (bottoms[b] >= top)
                     break;
-                if (firstIsTrigger || isTrigger[b])
+                // The enclosing rectangles (as `RectangleF.Overlaps` tells) from the arrays, before
+                // either collider is read: cheap, and exact while neither box is turned.
+                if ((firstIsTrigger || isTrigger[b]) && left < rights[b] && lefts[b] < right && bottom < tops[b])
                     Test(_sweep[a], _sweep[b]);
             }
         }
     }
 
+    /// Two colliders whose enclosing rectangles overlap.
     private void Test(BoxCollider first, BoxCollider second)
     {
         if (first.SceneObject == second.SceneObject)
             return;
         if (first.PolledOwner is not null && first.PolledOwner == second.PolledOwner)
-            return;
-        // The enclosing rectangles first: cheap, and exact while neither box is turned.
-        if (!first.PolledBounds.Overlaps(second.PolledBounds))
             return;
         if (!(first.PolledShape.IsAxisAligned && second.PolledShape.IsAxisAligned) && !first.PolledShape.Overlaps(second.PolledShape))
             return;
