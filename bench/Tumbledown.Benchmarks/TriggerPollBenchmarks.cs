@@ -40,13 +40,13 @@ public class TriggerPollBenchmarks
         _runtime.Tick(0f);
         foreach (SceneObject root in _runtime.Active.Roots)
             _colliders.Add(root.GetRequiredComponent<BoxCollider>());
-        _tracker.Poll(_colliders);
+        _tracker.Poll(_colliders, anyTrigger: true);
     }
 
     [Benchmark(Description = "trigger poll")]
     public int Poll()
     {
-        _tracker.Poll(_colliders);
+        _tracker.Poll(_colliders, anyTrigger: true);
         return _tracker.OverlapCount;
     }
 }

@@ -74,7 +74,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].Pull();
 
-        _triggers.Poll(_colliders);
+        // Every active collider is in the list, and each that is not a trigger also among the solids.
+        _triggers.Poll(_colliders, anyTrigger: _colliders.Count > _solids.Count);
         Collisions.Dispatch();
         _triggers.Dispatch();
     }

@@ -35,15 +35,13 @@ internal sealed class TriggerTracker
     /// Every active trigger against every other active collider whose boxes share some height, the
     /// candidates found by a sweep along y. Overlaps that began are told in the order a test of every
     /// trigger (in the list's order) against every collider (in the list's order) would find them.
-    public void Poll(List<BoxCollider> colliders)
+    /// Without a trigger among them there is nothing to find: the caller knows from its counts.
+    public void Poll(List<BoxCollider> colliders, bool anyTrigger)
     {
         _current.Clear();
         _began.Clear();
         _poll++;
         int count = colliders.Count;
-        bool anyTrigger = false;
-        for (int i = 0; i < count; i++)
-            anyTrigger |= colliders[i].IsTrigger;
         if (anyTrigger)
         {
             for (int i = 0; i < count; i++)

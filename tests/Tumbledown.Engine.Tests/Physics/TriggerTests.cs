@@ -99,6 +99,30 @@ public sealed class TriggerTests
 
     public enum SwitchOff { ColliderDisabled, ObjectDeactivated, TriggerDisabled }
 
+    /// The poll is passed over while every collider is solid; a solid box made a trigger in place is
+    /// polled from the next step, and one made solid again is not.
+    [Fact]
+    public void a_box_made_a_trigger_in_place_among_solids_enters_and_made_solid_again_no_longer()
+    {
+        var runtime = PhysicsScene.Empty();
+        SceneObject wall = runtime.Active.Box("wall", Vector2.Zero, new Vector2(1f, 1f));
+        SceneObject crate = runtime.Active.Box("crate", new Vector2(0.2f, 0f), new Vector2(0.5f, 0.5f));
+        runtime.Step(2);
+        Assert.Empty(crate.Log().Events);
+
+        crate.Collider().IsTrigger = true;
+        runtime.Step(2);
+        Assert.Equal(["trigger wall"], crate.Log().Events);
+        Assert.Equal(["trigger crate"], wall.Log().Events);
+
+        crate.Collider().IsTrigger = false;
+        crate.Position = new Vector2(3f, 0f);
+        runtime.Step();
+        crate.Position = new Vector2(0.2f, 0f);
+        runtime.Step(2);
+        Assert.Equal(["trigger wall"], crate.Log().Events);
+    }
+
     /// Switched off while overlapping: no event, and the overlap is forgotten, so switching on again
     /// (still overlapping) is a new enter.
     [Theory]
