@@ -341,5 +341,8 @@ public sealed class BoxCollider : Component
 
     internal TriggerTracker? SweptBy { get; set; }
 
+    /// Its place in that tracker's sweep order.
+    internal int SweepSlot { get; set; }
+
     private static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
 }

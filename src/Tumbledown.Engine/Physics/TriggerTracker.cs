@@ -52,9 +52,21 @@ internal sealed class TriggerTracker
                 if (collider.SweptBy != this)
                 {
                     collider.SweptBy = this;
+                    collider.SweepSlot = _sweep.Count;
                     _sweep.Add(collider);
+                    MakeRoom(_sweep.Count);
                 }
+                // Its place in the sweep's order, as the last poll left it.
+                int slot = collider.SweepSlot;
+                RectangleF bounds = collider.PolledBounds;
+                _bottoms[slot] = bounds.MinY;
+                _tops[slot] = bounds.MaxY;
+                _lefts[slot] = bounds.MinX;
+                _rights[slot] = bounds.MaxX;
+                _isTrigger[slot] = collider.IsTrigger;
             }
+            if (_sweep.Count != count)
+                DropLeft();
             KeepSweepSorted();
             Sweep();
             SortBegan();
@@ -62,42 +74,52 @@ internal sealed class TriggerTracker
         (_previous, _current) = (_current, _previous);
     }
 
-    /// Drops colliders no longer in the world's list, then sorts by the boxes' bottom edges.
-    private void KeepSweepSorted()
+    private void MakeRoom(int needed)
     {
-        if (_bottoms.Length < _sweep.Count)
-        {
-            int capacity = Math.Max(_sweep.Count, _bottoms.Length * 2);
-            _bottoms = new float[capacity];
-            _tops = new float[capacity];
-            _lefts = new float[capacity];
-            _rights = new float[capacity];
-            _isTrigger = new bool[capacity];
-        }
+        if (_bottoms.Length >= needed)
+            return;
+        int capacity = Math.Max(needed, _bottoms.Length * 2);
+        Array.Resize(ref _bottoms, capacity);
+        Array.Resize(ref _tops, capacity);
+        Array.Resize(ref _lefts, capacity);
+        Array.Resize(ref _rights, capacity);
+        Array.Resize(ref _isTrigger, capacity);
+    }
+
+    /// Drops colliders no longer in the world's list (or now polled by another scene's world, or
+    /// held twice after coming back), keeping the others' order.
+    private void DropLeft()
+    {
         float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
         bool[] isTrigger = _isTrigger;
         int kept = 0;
         for (int i = 0; i < _sweep.Count; i++)
         {
             BoxCollider c = _sweep[i];
-            if (c.SweptBy != this || c.SweepStamp != _poll)
+            if (c.SweptBy != this || c.SweepStamp != _poll || c.SweepSlot != i)
             {
-                // Gone from the list (or now polled by another scene's world).
-                if (c.SweptBy == this)
+                if (c.SweptBy == this && c.SweepStamp != _poll)
                     c.SweptBy = null;
                 continue;
             }
             _sweep[kept] = c;
-            RectangleF bounds = c.PolledBounds;
-            bottoms[kept] = bounds.MinY;
-            tops[kept] = bounds.MaxY;
-            lefts[kept] = bounds.MinX;
-            rights[kept] = bounds.MaxX;
-            isTrigger[kept] = c.IsTrigger;
+            c.SweepSlot = kept;
+            bottoms[kept] = bottoms[i];
+            tops[kept] = tops[i];
+            lefts[kept] = lefts[i];
+            rights[kept] = rights[i];
+            isTrigger[kept] = isTrigger[i];
             kept++;
         }
         _sweep.RemoveRange(kept, _sweep.Count - kept);
+    }
 
+    /// Sorts by the boxes' bottom edges.
+    private void KeepSweepSorted()
+    {
+        float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
+        bool[] isTrigger = _isTrigger;
+        int kept = _sweep.Count;
         for (int i = 1; i < kept; i++)
         {
             float bottom = bottoms[i];
@@ -110,6 +132,7 @@ internal sealed class TriggerTracker
             while (j >= 0 && bottoms[j] > bottom)
             {
                 _sweep[j + 1] = _sweep[j];
+                _sweep[j + 1].SweepSlot = j + 1;
                 bottoms[j + 1] = bottoms[j];
                 tops[j + 1] = tops[j];
                 lefts[j + 1] = lefts[j];
@@ -118,6 +141,7 @@ internal sealed class TriggerTracker
                 j--;
             }
             _sweep[j + 1] = moving;
+            moving.SweepSlot = j + 1;
             bottoms[j + 1] = bottom;
             tops[j + 1] = top;
             lefts[j + 1] = left;

@@ -179,13 +179,17 @@ public sealed class TriggerTests
 
     /// Boxes wandering past each other in every direction, a step at a time: each pair with a trigger
     /// enters exactly when it starts sharing an area, whichever way they cross (also with more boxes
-    /// than the poll first makes room for).
+    /// than the poll first makes room for, and with boxes switched off and on as they go: one
+    /// switched on again starts fresh).
     [Theory]
-    [InlineData(1, 12)]
-    [InlineData(2, 12)]
-    [InlineData(3, 12)]
-    [InlineData(4, 300)]
-    public void wandering_boxes_enter_exactly_when_they_start_to_overlap(int seed, int count)
+    [InlineData(1, 12, false)]
+    [InlineData(2, 12, false)]
+    [InlineData(3, 12, false)]
+    [InlineData(4, 300, false)]
+    [InlineData(5, 12, true)]
+    [InlineData(6, 40, true)]
+    [InlineData(7, 300, true)]
+    public void wandering_boxes_enter_exactly_when_they_start_to_overlap(int seed, int count, bool comeAndGo)
     {
         var runtime = PhysicsScene.Empty();
         var random = new Random(seed);
@@ -202,11 +206,23 @@ public sealed class TriggerTests
         {
             for (int i = 0; i < count; i++)
                 boxes[i].Position += new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.6f;
+            if (comeAndGo)
+            {
+                // A few boxes leave the world's list or come back each step (each at most once:
+                // off and on again between two steps is a fresh start).
+                int first = random.Next(count);
+                for (int k = 0; k < 1 + count / 10; k++)
+                {
+                    SceneObject box = boxes[(first + k * 7) % count];
+                    box.SetActive(!box.ActiveSelf);
+                }
+            }
             for (int i = 0; i < count; i++)
             {
                 for (int j = 0; j < count; j++)
                 {
-                    bool now = i != j && (i % 3 != 0 || j % 3 != 0) && Overlap(boxes[i].Position, sizes[i], boxes[j].Position, sizes[j]);
+                    bool now = i != j && (i % 3 != 0 || j % 3 != 0) && boxes[i].ActiveSelf && boxes[j].ActiveSelf
+                        && Overlap(boxes[i].Position, sizes[i], boxes[j].Position, sizes[j]);
                     if (now && !overlapping[i, j])
                         expected[i, j]++;
                     overlapping[i, j] = now;
