@@ -91,13 +91,14 @@ public sealed class GameSession : IDisposable
         FocusNavigator.Install(runtime, ui).RingArt = new FocusRingArt(art["ui/focus_ring_round"], art["ui/focus_ring"], FocusRingSlice);
         InstallServices(runtime, art, settings, store, dataFolder, clock, ads, links, consentRulesApply);
         RunStarts starts = RunStarts.Install(runtime, seed);
+        var details = MenuDetails.For(dataFolder);
         runtime.RegisterScene(ObjectNames.GamePlayScene, scene =>
         {
             // Before anything of the scene draws a number: the run's seed, loadout, live or watched.
             starts.Begin(runtime);
-            GamePlayScene.Build(scene, art);
+            GamePlayScene.Build(scene, art, details);
         });
-        runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, MenuDetails.For(dataFolder)));
+        runtime.RegisterScene(ObjectNames.MainMenuScene, scene => MainMenuScene.Build(scene, art, details));
         return new GameSession(dataFolder, settings, store, preferences, runtime, art, soundsReady);
     }
 

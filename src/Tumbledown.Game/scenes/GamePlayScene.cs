@@ -18,7 +18,8 @@ public static class GamePlayScene
     /// The music sits under the effects.
     private const float MusicVolume = 0.6f;
 
-    public static void Build(Scene scene, GameArt art)
+    /// `details` fill the settings box as the menu's does (none: only its controls).
+    public static void Build(Scene scene, GameArt art, Menu.MenuDetails? details = null)
     {
         SceneObject camera = BuildCamera(scene);
         SceneryBuilder.Build(scene, art, camera);
@@ -26,7 +27,7 @@ public static class GamePlayScene
         SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
         SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);
-        RunScreen screen = RunScreenBuilder.Build(scene, art);
+        RunScreen screen = RunScreenBuilder.Build(scene, art, details);
         PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
         scene.CreateObject("Ads").AddComponent(new GamePlayAds());

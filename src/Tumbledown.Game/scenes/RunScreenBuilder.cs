@@ -126,7 +126,7 @@ public static class RunScreenBuilder
     /// Draw order of the ghost before it rises: above the platforms and the character.
     private const int GhostSortingOrder = 6;
 
-    public static RunScreen Build(Scene scene, GameArt art)
+    public static RunScreen Build(Scene scene, GameArt art, Menu.MenuDetails? details = null)
     {
         SceneObject canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas());
@@ -144,7 +144,7 @@ public static class RunScreenBuilder
         c.soundButton = BuildSoundButton(scene, art, canvas);
         c.pausePanel.GetRequiredComponent<FocusScope>().Include = [c.soundButton];
         // Over the pause panel, opened from its corner.
-        Menu.SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details: null, withSoundSwitch: false);
+        Menu.SettingsPanel settings = MenuPopUpsBuilder.SettingsBox(scene, art, canvas, details, withSoundSwitch: false);
         SceneObject settingsButton = ImageButton(scene, art, c.pausePanel.FindChild("Panel")!, "Settings Button", "ui/settings", new Vector2(1f, 1f),
             new Vector2(-PauseSettingsInset, -PauseSettingsInset), new Vector2(PauseSettingsSize));
         Bind(settingsButton, () => settings.SceneObject.SetActive(true));

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.Engine.Input;
+using Tumbledown.Engine.Ui;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Menu;
 using Tumbledown.Run.Screen;
@@ -42,5 +43,24 @@ public sealed class PauseSettingsTests
         run.Tap(Keys.K);
         run.Steps(30);
         Assert.False(c.IsPaused);
+    }
+
+    [Fact]
+    public void the_settings_box_over_a_paused_run_tells_the_version_and_the_data_folder_as_the_menus_does()
+    {
+        using var run = new RunFixture();
+        GamePlayController c = run.Scene.FindComponent<GamePlayController>()!;
+        c.PauseGame();
+        SceneObject opener = c.pausePanel.FindChild("Panel")!.FindChild("Settings Button")!;
+        run.Session.Ui.Press(opener);
+        run.Session.Ui.Release(opener, click: true);
+        run.Steps(30);
+        SceneObject general = run.Scene.Find("Settings Box")!.FindChild("General Page")!;
+
+        Assert.Equal($"Version {MenuDetails.GameVersion()}", general.FindChild("Version")!.GetRequiredComponent<TextLabel>().Text);
+        var lines = new List<string>();
+        for (int i = 1; general.FindChild($"Data Folder {i}") is { } line; i++)
+            lines.Add(line.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal(run.Session.DataFolder, string.Concat(lines));
     }
 }
