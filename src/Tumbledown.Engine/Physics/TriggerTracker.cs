@@ -11,8 +11,8 @@ internal sealed class TriggerTracker
 {
     private const int InitialPairCapacity = 256;
 
-    private HashSet<long> _previous = new(InitialPairCapacity);
-    private HashSet<long> _current = new(InitialPairCapacity);
+    private PairSet _previous = new(InitialPairCapacity);
+    private PairSet _current = new(InitialPairCapacity);
     private readonly List<TriggerPair> _began = new(InitialPairCapacity / 4);
 
     // The colliders by the bottom of their boxes (sweep and prune along y, the way the run scrolls).
