@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Tumbledown.Engine.Drawing.Backend;
@@ -13,8 +14,6 @@ internal static class PngWriter
 
     private const byte ColourTypeRgb = 2;
     private const byte NoFilter = 0;
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static void Write(string path, int width, int height, byte[] rgba)
     {
@@ -63,29 +62,11 @@ internal static class PngWriter
         Encoding.ASCII.GetBytes(type, name);
         to.Write(name);
         to.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        // A chunk's check is the CRC-32 of its type and data, the one of zip and Ethernet.
+        var crc = new Crc32();
+        crc.Append(name);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         to.Write(word);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes)
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    // The CRC-32 of PNG chunks (ISO 3309), by the usual byte table.
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }
