@@ -110,7 +110,7 @@ public static class SimulateCommand
         }
         else
         {
-            if (replay.Rewards.FirstOrDefault(reward => !RewardKeys.ContainsValue(reward)) is { } unknown)
+            if (replay.Rewards.FirstOrDefault(reward => !RunLoadout.RewardKeys.Contains(reward)) is { } unknown)
             {
                 Console.Error.WriteLine($"simulate: cannot replay {options.Replay}: it names an unknown reward '{unknown}'");
                 return BadRecording;
