@@ -331,13 +331,20 @@ internal sealed class Planner
         bool standing = _support >= 0;
         int dirs = standing ? 2 : 1;
         int speeds = standing ? ExitSpeeds.Length : 1;
-        for (int d = 0; d < dirs; d++)
+        // The plan chosen last is weighed first: what it is worth then cuts the others short sooner.
+        int lastTarget = IndexInModel(_lastTarget);
+        int firstDir = _lastDir > 0 ? 1 : 0;
+        int firstSpeed = Math.Max(0, Array.IndexOf(ExitSpeeds, _lastSpeed));
+        int firstAim = Math.Max(0, Array.IndexOf(AimOffsets, _lastAim));
+        for (int dd = 0; dd < dirs; dd++)
         {
+            int d = (dd + firstDir) % 2;
             int dir = standing ? (d == 0 ? -1 : 1) : 0;
             if (onlyCourse && dir != onlyDir)
                 continue;
-            for (int s = 0; s < speeds; s++)
+            for (int ss = 0; ss < speeds; ss++)
             {
+                int s = (ss + firstSpeed) % speeds;
                 float exitSpeed = standing ? ExitSpeeds[s] : 0f;
                 if (onlyCourse && exitSpeed != onlySpeed)
                     continue;
@@ -349,15 +356,19 @@ internal sealed class Planner
                     walkEnded = Follow(ref walked, dir, exitSpeed, -1, 0f, from, best - KeepPlanBonus - KeepCourseBonus, untilTakeOff: true, out walkValue);
                 if (!walkEnded)
                     SaveMovers(p);
-                for (int t = 0; t < _targetCount; t++)
+                for (int tt = -1; tt < _targetCount; tt++)
                 {
-                    int target = _targets[t];
+                    if (tt >= 0 && _targets[tt] == lastTarget)
+                        continue;
+                    int target = tt < 0 ? lastTarget : _targets[tt];
+                    if (target < 0)
+                        continue;
                     SceneObject? targetObject = view.PlatformObjects[_viewIndex[target]];
                     if (onlyTarget is not null && targetObject != onlyTarget)
                         continue;
-                    for (int a = 0; a < AimOffsets.Length; a++)
+                    for (int aa = 0; aa < AimOffsets.Length; aa++)
                     {
-                        float aim = AimOffsets[a];
+                        float aim = AimOffsets[(aa + firstAim) % AimOffsets.Length];
                         float bonus = 0f;
                         if (targetObject == _lastTarget && dir == _lastDir && exitSpeed == _lastSpeed && aim == _lastAim)
                             bonus += KeepPlanBonus;
@@ -487,6 +498,19 @@ internal sealed class Planner
         }
     }
 
+    /// The model's index of a platform among the targets, or −1.
+    private int IndexInModel(SceneObject? platform)
+    {
+        if (platform is null)
+            return -1;
+        for (int i = 0; i < _targetCount; i++)
+        {
+            if (_view.PlatformObjects[_viewIndex[_targets[i]]] == platform)
+                return _targets[i];
+        }
+        return -1;
+    }
+
     private bool IsTarget(int platform)
     {
         for (int i = 0; i < _targetCount; i++)
@@ -610,7 +634,10 @@ internal sealed class Planner
         public float Worth;
         public float Reachable; // what is still to be had
         public int K; // the next step
+        public int Support; // the platform under the character as the next step starts, once known
     }
+
+    private const int UnknownSupport = int.MinValue;
 
     private Progress Start()
     {
@@ -622,6 +649,7 @@ internal sealed class Planner
             CamSpeed = _view.CameraSpeed,
             Reachable = float.PositiveInfinity,
             K = 1,
+            Support = UnknownSupport,
         };
     }
 
@@ -641,7 +669,9 @@ internal sealed class Planner
                 return true;
             }
             DropState before = g.S;
-            int support = DropModel.Settle(ref g.S, p);
+            // Where the last step ended is where this one starts: its ground is already known.
+            int support = g.Support != UnknownSupport ? g.Support : DropModel.Ground(p, p.ModelX, g.S.X, g.S.Y, g.S.Vy);
+            g.S.Carrier = DropModel.Carrier(p, p.ModelX, g.S.Carrier, support, g.S.X, g.S.Y);
             if (untilTakeOff && support != from)
             {
                 g.S = before;
@@ -695,7 +725,7 @@ internal sealed class Planner
                 }
             }
 
-            int landed = DropModel.Ground(p, p.ModelX, x, y, g.S.Vy);
+            int landed = g.Support = DropModel.Ground(p, p.ModelX, x, y, g.S.Vy);
             if (landed >= 0 && landed != from)
             {
                 value = g.Worth + Landing(landed, x, g.Cam, g.CamSpeed, g.Taken, g.Snail) - StandingHazard(landed, x, g.K);
@@ -703,7 +733,7 @@ internal sealed class Planner
             }
         }
         // Still standing where it was (or still falling) after the horizon: no better than waiting.
-        int still = DropModel.Ground(p, p.ModelX, g.S.X, g.S.Y, g.S.Vy);
+        int still = g.Support != UnknownSupport ? g.Support : DropModel.Ground(p, p.ModelX, g.S.X, g.S.Y, g.S.Vy);
         value = still >= 0 ? g.Worth - (p.Y[still] - g.Cam) - StuckCost : Dead;
         return true;
     }
