@@ -37,6 +37,10 @@ internal static class DropModel
 
     private const float CarryDrop = 0.03f;
 
+    /// From the character's centre to a platform's centre beyond which, a step's fall aside, no
+    /// contact can come: the larger half of the character's box, the platform's half, the skin.
+    private static readonly float VerticalReach = MathF.Max(FeetBelowCentre, HeadAboveCentre) + PlatformHalfHeight + ContactSkin + LandingTolerance;
+
     /// What a press does at once: turning round shifts the character, and under the cap the walking
     /// force adds a step of speed.
     public static void Press(int press, float x, float vx, int facing, out float pressedX, out float pressedVx)
@@ -144,9 +148,15 @@ internal static class DropModel
     {
         float x = s.X, y = s.Y, vx = s.Vx, vy = s.Vy;
         float[] xs = p.ModelX;
+        float[] ys = p.Y;
+        int count = p.Count;
+        // A platform further up or down than the boxes and this step's fall can span touches nothing.
+        float reach = VerticalReach + MathF.Abs(vy) * Step;
         // A side already touching (within the skin) where the step starts stops any speed into it.
-        for (int i = 0; i < p.Count; i++)
+        for (int i = 0; i < count; i++)
         {
+            if (MathF.Abs(ys[i] - y) > reach)
+                continue;
             float gapX = MathF.Abs(x - xs[i]) - PlatformHalfWidth - CharacterHalfWidth;
             float gapY = MathF.Max(y - FeetBelowCentre - (p.Y[i] + PlatformHalfHeight), p.Y[i] - PlatformHalfHeight - (y + HeadAboveCentre));
             if (gapX < ContactSkin && gapX > gapY && (xs[i] - x) * vx > 0f)
@@ -154,8 +164,10 @@ internal static class DropModel
         }
         float nx = x + vx * Step;
         float ny = y + vy * Step;
-        for (int i = 0; i < p.Count; i++)
+        for (int i = 0; i < count; i++)
         {
+            if (MathF.Abs(ys[i] - y) > reach)
+                continue;
             float top = p.Y[i] + PlatformHalfHeight;
             float under = p.Y[i] - PlatformHalfHeight;
             float across = SupportReach - MathF.Abs(nx - xs[i]);
