@@ -72,6 +72,16 @@ internal sealed class Hazards
     /// Fixed steps ahead the boxes are followed.
     public const int Steps = 250;
 
+    /// Reads for which what was followed can serve again, the boxes still where it had them: it is
+    /// followed that much further ahead.
+    public const int ReuseReads = 25;
+
+    /// Fixed steps from a prediction that it covers, and that the reader looks ahead for entries and leavings.
+    public const int FollowedSteps = Steps + ReuseReads;
+
+    /// World units a box, or the view, may be off where it was followed to for that to serve again.
+    private const float ReuseTolerance = 0.005f;
+
     /// World units the boxes are widened by on every side: the model's path and the real one part a little.
     public const float Margin = 0.06f;
 
@@ -90,12 +100,24 @@ internal sealed class Hazards
     /// Fixed steps a walker waits between two tries at being put on a platform.
     public static readonly int RetrySteps = (int)GameClock.StepsFor(Enemy4Script.RetrySeconds);
 
-    // By step (0 = now) then box: the box widened by the margin, and from when to when it is followed.
-    private readonly float[] _minX = new float[(Steps + 1) * Capacity];
-    private readonly float[] _maxX = new float[(Steps + 1) * Capacity];
-    private readonly float[] _minY = new float[(Steps + 1) * Capacity];
-    private readonly float[] _maxY = new float[(Steps + 1) * Capacity];
+    // By step of the prediction (0 = when it was made) then box: the box widened by the margin, and
+    // from when to when it is followed. Step k of a plan is row k + _offset.
+    private readonly float[] _minX = new float[(FollowedSteps + 1) * Capacity];
+    private readonly float[] _maxX = new float[(FollowedSteps + 1) * Capacity];
+    private readonly float[] _minY = new float[(FollowedSteps + 1) * Capacity];
+    private readonly float[] _maxY = new float[(FollowedSteps + 1) * Capacity];
     private readonly int[] _from = new int[Capacity];
+
+    // What the prediction started from: the view at each of its steps, and each box's kind and
+    // countdowns, to tell whether a later read is still on its course.
+    private readonly float[] _cameraAt = new float[FollowedSteps + 1];
+    private readonly HazardKind[] _predictedKind = new HazardKind[Capacity];
+    private readonly int[] _predictedEntersIn = new int[Capacity];
+    private readonly int[] _predictedLeavesIn = new int[Capacity];
+    private readonly bool[] _predictedLeaving = new bool[Capacity];
+    private int _predictedCount = -1;
+    private int _offset;
+    private int _readsSincePrediction;
 
     // Every box followed, over all the steps it is followed: the rectangle that holds it.
     private float _envelopeMinX, _envelopeMaxX, _envelopeMinY, _envelopeMaxY;
@@ -103,6 +125,13 @@ internal sealed class Hazards
 
     private Platforms _platforms = null!;
     private float _startCam;
+
+    /// Starts a read: no box yet.
+    public void BeginRead()
+    {
+        Count = 0;
+        _readsSincePrediction++;
+    }
 
     /// Adds a box, given relative to its enemy's object (at `state`'s position once in play).
     public void Add(in HazardState state, float left, float bottom, float right, float top)
@@ -115,8 +144,48 @@ internal sealed class Hazards
         _right[i] = right;
         _bottom[i] = bottom;
         _top[i] = top;
-        _from[i] = 0;
-        _until[i] = -1;
+    }
+
+    /// Follows the boxes ahead as `Predict` does, unless the last prediction still holds for this
+    /// read: made few enough reads ago, and every box and the view now where it had them. Returns
+    /// whether it predicted afresh.
+    public bool Refresh(float cam, float camSpeed, Platforms platforms)
+    {
+        if (StillOnCourse(cam))
+        {
+            _offset = _readsSincePrediction;
+            return false;
+        }
+        Predict(cam, camSpeed, platforms);
+        return true;
+    }
+
+    private bool StillOnCourse(float cam)
+    {
+        int o = _readsSincePrediction;
+        if (o > ReuseReads || Count != _predictedCount || MathF.Abs(cam - _cameraAt[o]) > ReuseTolerance)
+            return false;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly HazardState h = ref State[i];
+            int entersIn = Math.Max(0, _predictedEntersIn[i] - o);
+            int leavesIn = _predictedLeavesIn[i] > o ? _predictedLeavesIn[i] - o : 0;
+            bool leaving = _predictedLeaving[i] || (_predictedLeavesIn[i] > 0 && _predictedLeavesIn[i] <= o);
+            if (h.Kind != _predictedKind[i] || h.EntersIn != entersIn || h.LeavesIn != leavesIn || (h.EntersIn == 0 && h.Leaving != leaving))
+                return false;
+            if (h.EntersIn > 0)
+                continue;
+            int at = o * Capacity + i;
+            if (o < _from[i] || o > _until[i]
+                || MathF.Abs(_minX[at] - (h.X + _left[i] - Margin)) > ReuseTolerance
+                || MathF.Abs(_maxX[at] - (h.X + _right[i] + Margin)) > ReuseTolerance
+                || MathF.Abs(_minY[at] - (h.Y + _bottom[i] - Margin)) > ReuseTolerance
+                || MathF.Abs(_maxY[at] - (h.Y + _top[i] + Margin)) > ReuseTolerance)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// Follows every box ahead from a view at `cam` descending at `camSpeed` per step, as the plans
@@ -125,12 +194,27 @@ internal sealed class Hazards
     {
         _platforms = platforms;
         _startCam = cam;
+        _offset = 0;
+        _readsSincePrediction = 0;
+        _predictedCount = Count;
+        _cameraAt[0] = cam;
+        float expected = cam, expectedSpeed = camSpeed;
+        for (int k = 1; k <= FollowedSteps; k++)
+        {
+            expected -= expectedSpeed;
+            expectedSpeed = MathF.Min(expectedSpeed + DescentAcceleration, DescentMaxSpeed);
+            _cameraAt[k] = expected;
+        }
         (_envelopeMinX, _envelopeMaxX) = (float.PositiveInfinity, float.NegativeInfinity);
         (_envelopeMinY, _envelopeMaxY) = (float.PositiveInfinity, float.NegativeInfinity);
         HasWalker = false;
         for (int i = 0; i < Count; i++)
         {
             HazardState h = State[i];
+            _predictedKind[i] = h.Kind;
+            _predictedEntersIn[i] = h.EntersIn;
+            _predictedLeavesIn[i] = h.LeavesIn;
+            _predictedLeaving[i] = h.Leaving;
             _from[i] = h.EntersIn;
             if (h.EntersIn == 0)
                 Put(0, i, in h);
@@ -138,7 +222,7 @@ internal sealed class Hazards
                 Clear(0, i);
             float c = cam, speed = camSpeed;
             int k = 1;
-            for (; k <= Steps; k++)
+            for (; k <= FollowedSteps; k++)
             {
                 c -= speed;
                 speed = MathF.Min(speed + DescentAcceleration, DescentMaxSpeed);
@@ -162,7 +246,7 @@ internal sealed class Hazards
                     Clear(k, i);
             }
             _until[i] = k - 1;
-            for (; k <= Steps; k++)
+            for (; k <= FollowedSteps; k++)
                 Clear(k, i);
         }
     }
@@ -262,6 +346,7 @@ internal sealed class Hazards
     /// Box `i` after `k` steps, widened by the margin; false while it is not followed then.
     public bool TryGetBox(int k, int i, out float minX, out float minY, out float maxX, out float maxY)
     {
+        k += _offset;
         int at = k * Capacity + i;
         (minX, minY, maxX, maxY) = (_minX[at], _minY[at], _maxX[at], _maxY[at]);
         return i < Count && k >= _from[i] && k <= _until[i];
@@ -277,7 +362,7 @@ internal sealed class Hazards
         // Most tests are far from every box at every step.
         if (_envelopeMinX >= maxX || minX >= _envelopeMaxX || _envelopeMinY >= maxY || minY >= _envelopeMaxY)
             return false;
-        int row = k * Capacity;
+        int row = (k + _offset) * Capacity;
         for (int i = 0; i < Count; i++)
         {
             int at = row + i;
@@ -291,6 +376,7 @@ internal sealed class Hazards
     /// standing on it could be at (its centre from `minX` to `maxX`, standing at `y`).
     public bool WalkerOn(int k, float minX, float maxX, float y)
     {
+        k += _offset;
         int row = k * Capacity;
         float bottom = y - FootTriggerBottom, top = y + BodyTriggerHalfHeight;
         for (int i = 0; i < Count; i++)

@@ -316,8 +316,12 @@ internal sealed class Planner
             _stepsSinceFullPlan = 0;
             FreshPlans++;
         }
-        if (view.Hazards.Count > 0)
+        // What the boxes were followed to serves again while they keep to it, but for a change in
+        // play (a walker goes to the platforms there are).
+        if (view.Hazards.Count > 0 && view.InPlayChanged)
             view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
+        else if (view.Hazards.Count > 0)
+            view.Hazards.Refresh(view.CameraY, view.CameraSpeed, view.Platforms);
         float waitWorth = _support >= 0 ? BestWait() : 0f;
         int from = TakeModel(viewFrom);
         _p = _model;

@@ -192,7 +192,7 @@ internal sealed class RunReader
     private void ReadHazards(RunView view, ref ulong othersInPlay)
     {
         Hazards hazards = view.Hazards;
-        hazards.Count = 0;
+        hazards.BeginRead();
         _hazardCameBack = false;
         if (_controller is null || _spawner.isRayOn())
         {
@@ -201,10 +201,10 @@ internal sealed class RunReader
         }
         long now = _clock.FixedStepCount;
         long entersIn = _controller.NextEntryStep - now;
-        int entering = entersIn is > 0 and <= Hazards.Steps ? _controller.enemies[_controller.indexActive] : 0;
+        int entering = entersIn is > 0 and <= Hazards.FollowedSteps ? _controller.enemies[_controller.indexActive] : 0;
         // While a kind plays, it is told to leave a beat before the next one enters.
         long leavesIn = entersIn - BeatSteps;
-        int leaving = leavesIn is > 0 and <= Hazards.Steps ? _controller.enemies[_controller.indexActive] : 0;
+        int leaving = leavesIn is > 0 and <= Hazards.FollowedSteps ? _controller.enemies[_controller.indexActive] : 0;
         if (entering != 0)
             othersInPlay |= 1ul << (SnailBit + 1 + _hazards.Length);
         hazards.DetectorBottom = _detector.Bounds.MinY - view.CameraY;

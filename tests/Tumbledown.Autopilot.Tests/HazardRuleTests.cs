@@ -91,6 +91,46 @@ public sealed class HazardRuleTests
         Assert.True(Enemy(scene, kind).SceneObject.ActiveSelf, "the kind was never let in");
     }
 
+    /// Reads made after a prediction that a case lets pass before it refreshes it.
+    private const int ReadsLater = 10;
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(6, false)]
+    [InlineData(6, true)]
+    public void a_prediction_serves_again_while_the_boxes_keep_to_it_and_is_made_afresh_when_one_does_not(int kind, bool knockedOff)
+    {
+        using var scene = new DropScene(holdView: false);
+        StandLow(scene);
+        EnemyBehaviour enemy = Enemy(scene, kind);
+        enemy.SceneObject.SetActive(true);
+        enemy.SetEnable(true);
+        var reader = new RunReader(scene.Scene);
+        var view = new RunView();
+        for (int i = 0; i < 2; i++)
+        {
+            reader.Read(view);
+            scene.Step();
+        }
+        reader.Read(view);
+        view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
+
+        BoxCollider[] boxes = HurtingBoxes(scene, kind);
+        for (int k = 0; k < ReadsLater; k++)
+        {
+            scene.Step();
+            if (knockedOff && k == ReadsLater - 1)
+                boxes[0].SceneObject.Position += new Vector2(0.5f, 0f);
+            reader.Read(view);
+        }
+        bool afresh = view.Hazards.Refresh(view.CameraY, view.CameraSpeed, view.Platforms);
+
+        Assert.Equal(knockedOff, afresh);
+        // Either way, the steps ahead are counted from this read and keep to the real boxes.
+        AssertFollowsRealBoxes(scene, view.Hazards, boxes, from: 1, Hazards.Steps - ReadsLater);
+    }
+
     /// Steps the scene and compares every box followed with the real one, from step `from` on (before
     /// it, the boxes must not be followed: the kind is not in play yet).
     private static void AssertFollowsRealBoxes(DropScene scene, Hazards hazards, BoxCollider[] boxes, int from, int steps)
