@@ -952,10 +952,17 @@ internal sealed class Planner
                 offPlatform = HitCost(k);
                 break;
             }
+            DropState before = s;
             DropModel.Advance(ref s, SpotPress(in s, p.ModelX[_support], spot), p);
             if (_view.Hazards.Hits(k, s.X, s.Y))
             {
                 hit = k;
+                break;
+            }
+            // Come to rest on a platform that stays put: every later step is this one again.
+            if (!p.Moving[_support] && s.Carrier < 0 && s.X == before.X && s.Y == before.Y && s.Vx == 0f && before.Vx == 0f && s.Vy == 0f && before.Vy == 0f)
+            {
+                hit = Math.Max(0, _view.Hazards.FirstHit(k + 1, DwellSteps, s.X, s.Y));
                 break;
             }
         }
