@@ -168,6 +168,9 @@ internal sealed class Planner
     /// step is taken to cover at least (a character still gathering speed).
     private const int NearEdgeSteps = 6;
 
+    /// Fixed steps between two of those weighings: a step or two of the walk changes little.
+    private const int NearEdgeReplanSteps = 2;
+
     private const float TakeOffMargin = 0.01f;
 
     private enum Mode
@@ -263,7 +266,7 @@ internal sealed class Planner
             bool exitOnly = _stepsSinceFullPlan < ReplanSteps && _goDir != 0;
             Plan(from, exitOnly ? Course.Exit : Course.Everything);
         }
-        else if (_mode == Mode.Follow && _support >= 0 && _support == from && NearTakeOff(p, from, in c))
+        else if (_mode == Mode.Follow && _support >= 0 && _support == from && NearTakeOff(p, from, in c) && _stepsSincePlan >= NearEdgeReplanSteps)
         {
             Plan(from, Course.Chosen);
         }
