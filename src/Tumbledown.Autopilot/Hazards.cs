@@ -356,6 +356,10 @@ internal sealed class Hazards
     public bool Hits(int k, float x, float y) =>
         Meets(k, x - BodyTriggerHalfWidth, x + BodyTriggerHalfWidth, y - FootTriggerBottom, y + BodyTriggerHalfHeight);
 
+    /// Whether, after `k` steps, a box itself (not only its margin) touches the character's triggers.
+    public bool HitsSurely(int k, float x, float y) =>
+        Meets(k, x - BodyTriggerHalfWidth + Margin, x + BodyTriggerHalfWidth - Margin, y - FootTriggerBottom + Margin, y + BodyTriggerHalfHeight - Margin);
+
     /// Whether, after `k` steps, a box overlaps the rectangle.
     public bool Meets(int k, float minX, float maxX, float minY, float maxY)
     {

@@ -128,6 +128,9 @@ internal sealed class Planner
     /// it is no worse than leaving the view; a later hit is the better.
     private const float Hurt = Dead / 2f;
 
+    /// Cost of a path that comes within a hurting box's margin but not into the box itself.
+    private const float GrazeCost = 20f;
+
     /// Fixed steps after a landing, and while waiting, in which a hurting box reaching the character
     /// standing there makes the spot pay: a fixed part and a part the larger the sooner it comes.
     private const int DwellSteps = Hazards.Steps - Horizon;
@@ -642,6 +645,7 @@ internal sealed class Planner
         public float Reachable; // what is still to be had
         public int K; // the next step
         public int Support; // the platform under the character as the next step starts, once known
+        public bool Grazed; // came within a box's margin
     }
 
     private const int UnknownSupport = int.MinValue;
@@ -698,8 +702,17 @@ internal sealed class Planner
             }
             if (_view.Hazards.Count > 0 && _view.Hazards.Hits(g.K, x, y))
             {
-                value = Hurt + g.K;
-                return true;
+                // Within the margin only, the real path may well pass: a risk, not a sure hit.
+                if (_view.Hazards.HitsSurely(g.K, x, y))
+                {
+                    value = Hurt + g.K;
+                    return true;
+                }
+                if (!g.Grazed)
+                {
+                    g.Grazed = true;
+                    g.Worth -= GrazeCost;
+                }
             }
 
             // Nothing above the head is still to be had: it rises no higher than its speed up takes it.
