@@ -155,7 +155,7 @@ internal sealed class Planner
     private const float OffCentreWaitCost = 0.5f;
 
     /// Fixed steps before the top edge from which, while an enemy is about, a wait counts as the end.
-    private const float LastWaitSteps = 30f;
+    private const float LastWaitSteps = 60f;
 
     /// World units above the head the model keeps platforms for: a bounce can lift the character a little.
     private const float MaxRise = 0.5f;
