@@ -352,20 +352,35 @@ internal sealed class Planner
             int dir = standing ? (d == 0 ? -1 : 1) : 0;
             if (onlyCourse && dir != onlyDir)
                 continue;
+            // Every speed runs flat out for the edge at first: that part of the walk is followed once.
+            Progress together = Start();
+            bool shared = standing && !onlyCourse
+                && !Follow(ref together, dir, ExitSpeeds[0], -1, 0f, from, float.NegativeInfinity, untilTakeOff: true, out _, allSpeeds: true);
+            if (shared)
+                SaveMovers(p, _togetherX, _togetherRight);
             for (int ss = 0; ss < speeds; ss++)
             {
                 int s = (ss + firstSpeed) % speeds;
                 float exitSpeed = standing ? ExitSpeeds[s] : 0f;
                 if (onlyCourse && exitSpeed != onlySpeed)
                     continue;
-                Progress walked = Start();
+                Progress walked;
+                if (shared)
+                {
+                    walked = together;
+                    RestoreMovers(p, _togetherX, _togetherRight);
+                }
+                else
+                {
+                    walked = Start();
+                }
                 // The walk to the edge is the same for every target: followed once, shared by all.
                 bool walkEnded = false;
                 float walkValue = 0f;
                 if (standing)
                     walkEnded = Follow(ref walked, dir, exitSpeed, -1, 0f, from, best - KeepPlanBonus - KeepCourseBonus, untilTakeOff: true, out walkValue);
                 if (!walkEnded)
-                    SaveMovers(p);
+                    SaveMovers(p, _savedX, _savedRight);
                 for (int tt = -1; tt < _targetCount; tt++)
                 {
                     if (tt >= 0 && _targets[tt] == lastTarget)
@@ -388,7 +403,7 @@ internal sealed class Planner
                         if (!walkEnded)
                         {
                             Progress g = walked;
-                            RestoreMovers(p);
+                            RestoreMovers(p, _savedX, _savedRight);
                             Follow(ref g, dir, exitSpeed, target, aim, from, best - bonus, untilTakeOff: false, out value);
                         }
                         value += bonus;
@@ -461,16 +476,20 @@ internal sealed class Planner
     private readonly float[] _savedX = new float[Platforms.Capacity];
     private readonly bool[] _savedRight = new bool[Platforms.Capacity];
 
-    private void SaveMovers(Platforms p)
+    // And where the walk every speed shares left them.
+    private readonly float[] _togetherX = new float[Platforms.Capacity];
+    private readonly bool[] _togetherRight = new bool[Platforms.Capacity];
+
+    private static void SaveMovers(Platforms p, float[] x, bool[] right)
     {
-        Array.Copy(p.ModelX, _savedX, p.Count);
-        Array.Copy(p.ModelRight, _savedRight, p.Count);
+        Array.Copy(p.ModelX, x, p.Count);
+        Array.Copy(p.ModelRight, right, p.Count);
     }
 
-    private void RestoreMovers(Platforms p)
+    private static void RestoreMovers(Platforms p, float[] x, bool[] right)
     {
-        Array.Copy(_savedX, p.ModelX, p.Count);
-        Array.Copy(_savedRight, p.ModelRight, p.Count);
+        Array.Copy(x, p.ModelX, p.Count);
+        Array.Copy(right, p.ModelRight, p.Count);
     }
 
     /// The lowest platform a plan from `from` could land on: no landing is worth more than its depth.
@@ -668,8 +687,9 @@ internal sealed class Planner
     /// horizon, and says what that is worth; gives up, as not worth more than `toBeat`, as soon as
     /// the best it could still reach is no more. With `untilTakeOff` it stops (returning false)
     /// before the first step that starts off the platform `from`: until then every plan with the
-    /// same edge and speed goes the same way, whatever it steers for.
-    private bool Follow(ref Progress g, int dir, float exitSpeed, int target, float aim, int from, float toBeat, bool untilTakeOff, out float value)
+    /// same edge and speed goes the same way, whatever it steers for. With `allSpeeds` it stops as
+    /// well before the first step at which another exit speed would press otherwise.
+    private bool Follow(ref Progress g, int dir, float exitSpeed, int target, float aim, int from, float toBeat, bool untilTakeOff, out float value, bool allSpeeds = false)
     {
         Platforms p = P;
         for (; g.K <= Horizon; g.K++)
@@ -690,6 +710,12 @@ internal sealed class Planner
                 return false;
             }
             int press = Command(dir, exitSpeed, target, aim, from, in g.S, support);
+            if (allSpeeds && !SamePressAtEverySpeed(press, dir, from, in g.S, support))
+            {
+                g.S = before;
+                value = 0f;
+                return false;
+            }
             DropModel.Advance(ref g.S, press, p);
             g.Cam -= g.CamSpeed;
             g.CamSpeed = MathF.Min(g.CamSpeed + DescentAcceleration, DescentMaxSpeed);
@@ -758,6 +784,16 @@ internal sealed class Planner
         return true;
     }
 
+
+    private bool SamePressAtEverySpeed(int press, int dir, int from, in DropState s, int support)
+    {
+        for (int i = 1; i < ExitSpeeds.Length; i++)
+        {
+            if (Command(dir, ExitSpeeds[i], -1, 0f, from, in s, support) != press)
+                return false;
+        }
+        return true;
+    }
 
     /// The most a landing (or standing at the horizon) can be worth from a view at `cam` on, pickups
     /// aside: the view only goes down, and a landing under the safe line pays less than one on it.
