@@ -1,4 +1,4 @@
-using System.Numerics;
+using Microsoft.Xna.Framework;
 using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
 using Tumbledown.Engine.Objects;
@@ -65,6 +65,7 @@ internal sealed class RunReader
         _detector = _controller?.enemy4Script.platformScript.SceneObject.GetRequiredComponent<BoxCollider>()!;
         _lastHazardX = new float[_hazards.Length];
         _lastHazardY = new float[_hazards.Length];
+        _hazardBoxes = new HazardBox[_hazards.Length];
         Array.Fill(_lastHazardX, float.NaN);
 
         // Kind by kind, in the pool's order.
@@ -176,6 +177,30 @@ internal sealed class RunReader
         ];
     }
 
+    /// A hurting box about its object, worked out again only when what shapes it changes (it keeps its
+    /// place relative to the object while the object only moves).
+    private struct HazardBox
+    {
+        public float Left, Bottom, Right, Top;
+        private float _rotation;
+        private Vector2 _scale, _size, _offset;
+        private bool _known;
+
+        public void Refresh(SceneObject o, BoxCollider collider)
+        {
+            float rotation = o.Rotation;
+            Vector2 scale = o.LossyScale;
+            if (_known && rotation == _rotation && scale == _scale && collider.Size == _size && collider.Offset == _offset)
+                return;
+            (_known, _rotation, _scale, _size, _offset) = (true, rotation, scale, collider.Size, collider.Offset);
+            RectangleF box = collider.Bounds;
+            Vector2 at = o.Position;
+            (Left, Bottom, Right, Top) = (box.MinX - at.X, box.MinY - at.Y, box.MaxX - at.X, box.MaxY - at.Y);
+        }
+    }
+
+    private readonly HazardBox[] _hazardBoxes;
+
     /// World units an enemy object may move in a step of its own rule; a jump further is a fresh entry.
     private const float HazardJump = 0.5f;
 
@@ -247,8 +272,9 @@ internal sealed class RunReader
                 state.Rise = source.Enemy is Enemy6Script column ? column.speedUp * state.Slow : 0f;
             }
             ReadRule(source, ref state, view, now);
-            RectangleF box = source.Box.Bounds;
-            hazards.Add(in state, box.MinX - state.X, box.MinY - state.Y, box.MaxX - state.X, box.MaxY - state.Y);
+            ref HazardBox box = ref _hazardBoxes[i];
+            box.Refresh(source.Object, source.Box);
+            hazards.Add(in state, box.Left, box.Bottom, box.Right, box.Top);
         }
     }
 
@@ -325,10 +351,10 @@ internal sealed class RunReader
         float high = view.CameraY + DropTuning.TopLine;
         bool changed = first;
         for (ulong d = platformsInPlay ^ _lastPlatformsInPlay; d != 0 && !changed; d &= d - 1)
-            changed = Within(_platforms[BitOperations.TrailingZeroCount(d)].Platform, low, high);
+            changed = Within(_platforms[System.Numerics.BitOperations.TrailingZeroCount(d)].Platform, low, high);
         ulong pickupBits = (1ul << SnailBit) - 1;
         for (ulong d = othersInPlay & ~_lastOthersInPlay & pickupBits; d != 0 && !changed; d &= d - 1)
-            changed = Within(_pickups[BitOperations.TrailingZeroCount(d)], low, high);
+            changed = Within(_pickups[System.Numerics.BitOperations.TrailingZeroCount(d)], low, high);
         changed |= ((othersInPlay ^ _lastOthersInPlay) & ~pickupBits) != 0;
         view.InPlayChanged = changed;
         _lastPlatformsInPlay = platformsInPlay;
