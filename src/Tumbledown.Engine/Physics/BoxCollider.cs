@@ -35,6 +35,7 @@ public sealed class BoxCollider : Component
         {
             _size = value;
             _boxVersion++;
+            WorldMoved();
         }
     }
 
@@ -46,6 +47,7 @@ public sealed class BoxCollider : Component
         {
             _offset = value;
             _boxVersion++;
+            WorldMoved();
         }
     }
 
@@ -67,6 +69,7 @@ public sealed class BoxCollider : Component
                 DetachSolid();
             _isTrigger = value;
             _polledValid = false;
+            WorldMoved();
             if (registered && !_isTrigger)
                 AttachSolid();
         }
@@ -143,6 +146,9 @@ public sealed class BoxCollider : Component
     {
         _world = Scene.Physics;
         ContactId = _world.AddCollider(this);
+        Unlink();
+        NextOnObject = SceneObject.FirstCollider;
+        SceneObject.FirstCollider = this;
         if (!_isTrigger)
             AttachSolid();
     }
@@ -167,6 +173,7 @@ public sealed class BoxCollider : Component
         if (!_isTrigger)
             DetachSolid();
         _world!.RemoveCollider(this);
+        Unlink();
         ContactId = -1;
     }
 
@@ -333,6 +340,38 @@ public sealed class BoxCollider : Component
         _polledValid = true;
         return true;
     }
+
+    /// The next registered collider on the same object.
+    internal BoxCollider? NextOnObject { get; private set; }
+
+    private void Unlink()
+    {
+        if (SceneObject.FirstCollider == this)
+        {
+            SceneObject.FirstCollider = NextOnObject;
+        }
+        else
+        {
+            BoxCollider? before = SceneObject.FirstCollider;
+            while (before is not null && before.NextOnObject != this)
+                before = before.NextOnObject;
+            if (before is not null)
+                before.NextOnObject = NextOnObject;
+        }
+        NextOnObject = null;
+    }
+
+    /// The box may have moved or changed: the world polls it again at its next step.
+    internal void WorldMoved()
+    {
+        if (QueuedForPoll || !IsRegistered)
+            return;
+        QueuedForPoll = true;
+        _world!.QueueMoved(this);
+    }
+
+    /// In the world's list of colliders to poll again.
+    internal bool QueuedForPoll { get; set; }
 
     /// Looks the owner up again when the hierarchy changed since; true when it was looked up.
     internal bool RefreshPolledOwner()

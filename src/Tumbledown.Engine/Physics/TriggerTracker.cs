@@ -37,54 +37,96 @@ internal sealed class TriggerTracker
     /// Overlapping pairs after the last poll.
     public int OverlapCount => _pairs.Count;
 
+    // The list's count of changes and the hierarchies' at the last poll that went through every
+    // collider (-1: the next must): while both stay, only the colliders that moved are looked at.
+    private long _listVersion = -1;
+    private long _hierarchyVersion = -1;
+
     /// Every active trigger against every other active collider whose boxes share some height, the
     /// candidates found by a sweep along y. Overlaps that began are told in the order a test of every
     /// trigger (in the list's order) against every collider (in the list's order) would find them.
     /// Without a trigger among them there is nothing to find: the caller knows from its counts.
-    public void Poll(List<BoxCollider> colliders, bool anyTrigger)
+    /// `listVersion` changes with every change to the list, `hierarchyVersion` with every change
+    /// to the hierarchies the colliders' objects live in; `moved` holds the colliders whose boxes
+    /// may have moved or changed since the last poll, and is emptied.
+    public void Poll(List<BoxCollider> colliders, bool anyTrigger, long listVersion, long hierarchyVersion, List<BoxCollider> moved)
     {
         _pairs.BeginPoll();
         _began.Clear();
         _poll++;
-        int count = colliders.Count;
         if (anyTrigger)
         {
-            for (int i = 0; i < count; i++)
-            {
-                BoxCollider collider = colliders[i];
-                collider.SweepStamp = _poll;
-                bool fresh = collider.SweptBy != this;
-                if (fresh)
-                {
-                    collider.SweptBy = this;
-                    collider.SweepSlot = _sweep.Count;
-                    _sweep.Add(collider);
-                    MakeRoom(_sweep.Count);
-                    _objects[collider.SweepSlot] = collider.SceneObject;
-                }
-                // Its place in the sweep's order, as the last poll left it.
-                int slot = collider.SweepSlot;
-                if (collider.RefreshPolledBox() || fresh)
-                {
-                    RectangleF bounds = collider.PolledBounds;
-                    _bottoms[slot] = bounds.MinY;
-                    _tops[slot] = bounds.MaxY;
-                    _lefts[slot] = bounds.MinX;
-                    _rights[slot] = bounds.MaxX;
-                    _isTrigger[slot] = collider.IsTrigger;
-                    _turned[slot] = !collider.PolledShape.IsAxisAligned;
-                }
-                if (collider.RefreshPolledOwner() || fresh)
-                    _owners[slot] = collider.PolledOwner;
-                // Switched off and on again since the last poll, it keeps its place but not its id.
-                _ids[slot] = collider.ContactId;
-            }
-            if (_sweep.Count != count)
-                DropLeft();
+            if (listVersion == _listVersion && hierarchyVersion == _hierarchyVersion)
+                RefreshMoved(moved);
+            else
+                RefreshAll(colliders);
+            _listVersion = listVersion;
+            _hierarchyVersion = hierarchyVersion;
             KeepSweepSorted();
             Sweep();
             SortBegan();
         }
+        else
+        {
+            // Boxes that move now are not followed: the next poll goes through them all.
+            _listVersion = -1;
+        }
+        for (int i = 0; i < moved.Count; i++)
+            moved[i].QueuedForPoll = false;
+        moved.Clear();
+    }
+
+    /// The same colliders as at the last poll, in the same places: only the boxes that moved. A
+    /// collider is told whenever its object goes stale, and each poll leaves every object it reads
+    /// fresh, so no box moves untold.
+    private void RefreshMoved(List<BoxCollider> moved)
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            BoxCollider collider = moved[i];
+            if (collider.SweptBy == this && collider.RefreshPolledBox())
+                WriteBox(collider, collider.SweepSlot);
+        }
+    }
+
+    private void RefreshAll(List<BoxCollider> colliders)
+    {
+        int count = colliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            BoxCollider collider = colliders[i];
+            collider.SweepStamp = _poll;
+            bool fresh = collider.SweptBy != this;
+            if (fresh)
+            {
+                collider.SweptBy = this;
+                collider.SweepSlot = _sweep.Count;
+                _sweep.Add(collider);
+                MakeRoom(_sweep.Count);
+                _objects[collider.SweepSlot] = collider.SceneObject;
+            }
+            // Its place in the sweep's order, as the last poll left it.
+            int slot = collider.SweepSlot;
+            if (collider.RefreshPolledBox() || fresh)
+                WriteBox(collider, slot);
+            if (collider.RefreshPolledOwner() || fresh)
+                _owners[slot] = collider.PolledOwner;
+            // Switched off and on again since the last poll, it keeps its place but not its id.
+            _ids[slot] = collider.ContactId;
+        }
+        if (_sweep.Count != count)
+            DropLeft();
+    }
+
+    private void WriteBox(BoxCollider collider, int slot)
+    {
+        RectangleF bounds = collider.PolledBounds;
+        _bottoms[slot] = bounds.MinY;
+        _tops[slot] = bounds.MaxY;
+        _lefts[slot] = bounds.MinX;
+        _rights[slot] = bounds.MaxX;
+        _isTrigger[slot] = collider.IsTrigger;
+        _turned[slot] = !collider.PolledShape.IsAxisAligned;
     }
 
     private void MakeRoom(int needed)
@@ -267,6 +309,7 @@ internal sealed class TriggerTracker
     {
         _pairs.Clear();
         _began.Clear();
+        _listVersion = -1;
         foreach (BoxCollider c in _sweep)
         {
             if (c.SweptBy == this)
