@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.Engine.Physics;
 
 namespace Tumbledown.Engine.Objects;
 
@@ -151,13 +152,20 @@ public sealed class SceneObject
         MarkWorldStale();
     }
 
-    /// Marks this object and its descendants stale. One already stale has stale descendants.
+    /// The object's registered colliders, linked through `BoxCollider.NextOnObject`: told when the
+    /// world transform may have changed, so the world polls again only the boxes that moved.
+    internal BoxCollider? FirstCollider { get; set; }
+
+    /// Marks this object and its descendants stale. One already stale has stale descendants, whose
+    /// colliders were told when they went stale.
     private void MarkWorldStale()
     {
         if (_worldStale)
             return;
         _worldStale = true;
         _worldVersion++;
+        for (BoxCollider? collider = FirstCollider; collider is not null; collider = collider.NextOnObject)
+            collider.WorldMoved();
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkWorldStale();
     }
