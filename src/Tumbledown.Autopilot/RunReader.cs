@@ -335,23 +335,19 @@ internal sealed class RunReader
         }
     }
 
-    /// World units under the view's bottom line, for the character's centre, down to which a
-    /// platform or pickup coming or going is news to the plans: further down (where the spawner
-    /// puts new ones) nothing can be reached before the next periodic look.
+    /// World units under the view's bottom line, for the character's centre, down to which a pickup
+    /// coming into play is news to the plans: further down (where the spawner puts new ones) nothing
+    /// can be reached before the next periodic look.
     private const float ChangeDepth = 0.5f;
 
-    /// A change counts when a platform comes or goes, or a pickup comes, within reach of the plans
-    /// (from under the view's bottom line up to its top line; the collector takes them far above),
-    /// or anything about the enemies changes. A pickup going (taken, or drawn away) leaves every plan
-    /// as it was, but for its worth.
+    /// A change counts when a platform comes or goes, a pickup comes within reach of the plans (from
+    /// under the view's bottom line up to its top line), or anything about the enemies changes. A
+    /// pickup going (taken, or drawn away) leaves every plan as it was, but for its worth.
     private void NoteInPlay(RunView view, ulong platformsInPlay, ulong othersInPlay)
     {
-        bool first = _lastPlatformsInPlay == ulong.MaxValue;
         float low = view.CameraY + DropTuning.BottomLine - DropTuning.StandHeight - ChangeDepth;
         float high = view.CameraY + DropTuning.TopLine;
-        bool changed = first;
-        for (ulong d = platformsInPlay ^ _lastPlatformsInPlay; d != 0 && !changed; d &= d - 1)
-            changed = Within(_platforms[System.Numerics.BitOperations.TrailingZeroCount(d)].Platform, low, high);
+        bool changed = platformsInPlay != _lastPlatformsInPlay;
         ulong pickupBits = (1ul << SnailBit) - 1;
         for (ulong d = othersInPlay & ~_lastOthersInPlay & pickupBits; d != 0 && !changed; d &= d - 1)
             changed = Within(_pickups[System.Numerics.BitOperations.TrailingZeroCount(d)], low, high);

@@ -38,17 +38,12 @@ public sealed class RunReaderTests
         Assert.True(view.InPlayChanged);
     }
 
-    public enum Arrival { Platform, Pickup }
-
-    /// World units from the camera: in reach of a plan, and where the spawner puts the next ones,
-    /// under the view's bottom edge, and where the collector takes them, over its top.
+    /// World units from the camera of a pickup coming into play: in reach of a plan, and where the
+    /// spawner puts the next ones, under the view's bottom edge.
     [Theory]
-    [InlineData(Arrival.Platform, -3f, true)]
-    [InlineData(Arrival.Platform, -7.5f, false)]
-    [InlineData(Arrival.Platform, 6.5f, false)]
-    [InlineData(Arrival.Pickup, -3f, true)]
-    [InlineData(Arrival.Pickup, -7.5f, false)]
-    public void only_a_platform_or_pickup_a_plan_can_reach_coming_or_going_is_a_change(Arrival arrival, float height, bool change)
+    [InlineData(-3f, true)]
+    [InlineData(-7.5f, false)]
+    public void only_a_pickup_a_plan_can_reach_coming_is_a_change_and_one_going_is_not(float height, bool change)
     {
         using var run = new DropScene();
         float cam = run.CameraPosition.Y;
@@ -58,25 +53,17 @@ public sealed class RunReaderTests
         reader.Read(view);
         reader.Read(view);
 
-        SceneObject comes;
-        if (arrival == Arrival.Platform)
-        {
-            comes = run.Platform(1.5f, cam + height);
-        }
-        else
-        {
-            ObjectsSpawner spawner = run.Scene.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
-            comes = spawner.Pickups[0];
-            comes.Position = new Vector2(1.5f, cam + height);
-            comes.SetActive(true);
-            reader.Read(view); // a pickup counts as waiting once it is seen still
-        }
+        ObjectsSpawner spawner = run.Scene.FindWithTag(Tags.Spawner)!.GetRequiredComponent<ObjectsSpawner>();
+        SceneObject comes = spawner.Pickups[0];
+        comes.Position = new Vector2(1.5f, cam + height);
+        comes.SetActive(true);
+        reader.Read(view); // a pickup counts as waiting once it is seen still
         reader.Read(view);
         Assert.Equal(change, view.InPlayChanged);
 
+        // Going (taken or drawn away), it changes no plan but for its worth.
         comes.SetActive(false);
         reader.Read(view);
-        // A pickup going (taken or drawn away) changes no plan but for its worth.
-        Assert.Equal(change && arrival == Arrival.Platform, view.InPlayChanged);
+        Assert.False(view.InPlayChanged);
     }
 }
