@@ -73,15 +73,16 @@ public sealed class ReplayCommandTests
         using var data = new TempFolder();
         RunRecord? record = null;
         string stored = "";
-        // The bot's first run among these seeds that scores and ends before its five minutes.
-        for (int seed = 5; seed <= 12 && record is null; seed++)
+        // The bot's first run among these seeds that scores and ends before its five minutes (it lasts
+        // the five minutes on most seeds: these hold a few where it does not).
+        for (int seed = 40; seed <= 60 && record is null; seed++)
         {
             (await GameCommand.RunAsync(GameCommand.Headless, ["simulate", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--seconds", "300", "--autopilot",
                 "--data-dir", data.Path])).AssertExitCode(0);
             (stored, IReadOnlyList<RunRecord> runs) = Stored(data.Path);
             record = runs.LastOrDefault(run => run.Score > 0);
         }
-        Assert.True(record is not null, "no bot run of seeds 5 to 12 scored");
+        Assert.True(record is not null, "no bot run of seeds 40 to 60 scored and ended early");
         string file = data.File("run.json");
         await ReplayFile.WriteAsync(file, record);
 
