@@ -190,13 +190,19 @@ public sealed class SceneObject
         _worldStale = false;
     }
 
+    /// The point through this object's local transform, then each parent's up to the root, in that
+    /// order (a loop, not a call per level).
     public Vector2 TransformPoint(Vector2 local)
     {
-        Vector2 scaled = local * _localScale;
-        if (_localRotation != 0f)
-            scaled = Rotate(scaled, _localRotation);
-        Vector2 inParent = _localPosition + scaled;
-        return Parent is null ? inParent : Parent.TransformPoint(inParent);
+        Vector2 point = local;
+        for (SceneObject? at = this; at is not null; at = at.Parent)
+        {
+            Vector2 scaled = point * at._localScale;
+            if (at._localRotation != 0f)
+                scaled = Rotate(scaled, at._localRotation);
+            point = at._localPosition + scaled;
+        }
+        return point;
     }
 
     public Vector2 InverseTransformPoint(Vector2 world)
