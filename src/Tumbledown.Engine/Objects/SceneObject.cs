@@ -205,15 +205,27 @@ public sealed class SceneObject
         return point;
     }
 
+    /// The world point in this object's own space: undone through the root's local transform first,
+    /// then each one down to this object's (a loop over the few levels, not a call per level).
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        Vector2 inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
-        Vector2 offset = inParent - _localPosition;
-        if (_localRotation != 0f)
-            offset = Rotate(offset, -_localRotation);
-        return new Vector2(
-            _localScale.X == 0f ? 0f : offset.X / _localScale.X,
-            _localScale.Y == 0f ? 0f : offset.Y / _localScale.Y);
+        int depth = 0;
+        for (SceneObject? up = Parent; up is not null; up = up.Parent)
+            depth++;
+        Vector2 point = world;
+        for (int level = depth; level >= 0; level--)
+        {
+            SceneObject at = this;
+            for (int i = 0; i < level; i++)
+                at = at.Parent!;
+            Vector2 offset = point - at._localPosition;
+            if (at._localRotation != 0f)
+                offset = Rotate(offset, -at._localRotation);
+            point = new Vector2(
+                at._localScale.X == 0f ? 0f : offset.X / at._localScale.X,
+                at._localScale.Y == 0f ? 0f : offset.Y / at._localScale.Y);
+        }
+        return point;
     }
 
     /// Re-parents, keeping the world position when asked (the default, as when a carrier picks
