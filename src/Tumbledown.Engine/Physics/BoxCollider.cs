@@ -389,8 +389,9 @@ public sealed class BoxCollider : Component
             return false;
         PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
         PolledListens = false;
-        foreach (Component component in SceneObject.Components)
-            PolledListens |= component is Behaviour { TriggerEnterHandler: not null };
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            PolledListens |= components[i] is Behaviour { TriggerEnterHandler: not null };
         _ownerVersion = scene.HierarchyVersion;
         _ownerScene = scene;
         return true;
