@@ -57,28 +57,19 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     public void Update()
     {
-        // The controls lie in a row along the bottom and in the top corners: what misses both
-        // bands of height is behind none of them.
-        _low = _high = Band.None;
-        for (int i = 0; i < _controls.Length; i++)
-        {
-            _shown[i] = _controls[i].ActiveInHierarchy && _layouts[i].TryGet(out _areas[i]) && _areas[i].Width > 0f;
+        RefreshControls();
+        for (int i = 0; i < _behind.Length; i++)
             _behind[i] = false;
-            if (_shown[i])
-            {
-                ref Band band = ref _areas[i].Center.Y < Canvas.ReferenceHeight / 2f ? ref _low : ref _high;
-                band = band.Holding(_areas[i]);
-            }
-        }
 
         var canvas = new WorldToCanvas(_camera, CanvasMetrics.Of(Runtime.Screen));
         if (_watchedVersion != Scene.TagsVersion)
             FindWatched();
-        if (_spritesVersion != Scene.StructureVersion)
-            FindSprites();
-        MarkBehind(_character, _characterSprite, canvas);
-        for (int i = 0; i < _watched.Count; i++)
-            MarkBehind(_watched[i], _watchedSprites[i], canvas);
+        if (_candidatesVersion != Scene.StructureVersion)
+            FindCandidates();
+        if (Drawn(_character, _characterSprite))
+            MarkBehind(_character, _characterSprite!, canvas);
+        for (int i = 0; i < _candidates.Count; i++)
+            MarkBehind(_candidates[i].SceneObject, _candidates[i], canvas);
 
         bool keys = Runtime.Input.KeysInUse;
         for (int i = 0; i < _controls.Length; i++)
@@ -88,17 +79,55 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         }
     }
 
-    private void MarkBehind(SceneObject obj, SpriteRenderer? sprite, in WorldToCanvas canvas)
+    // Which controls are shown and where; the bands are worked out again only when that changed.
+    private void RefreshControls()
     {
-        if (sprite is null || !sprite.Enabled || !obj.ActiveInHierarchy || obj.IsDestroyed)
+        bool changed = false;
+        for (int i = 0; i < _controls.Length; i++)
+        {
+            RectangleF area = default;
+            bool shown = _controls[i].ActiveInHierarchy && _layouts[i].TryGet(out area) && area.Width > 0f;
+            if (shown != _shown[i] || area != _areas[i])
+            {
+                _shown[i] = shown;
+                _areas[i] = area;
+                changed = true;
+            }
+        }
+        if (!changed && _bandsKept)
             return;
-        RectangleF world = sprite.Bounds;
+        // The controls lie in a row along the bottom and in the top corners: what misses both
+        // bands of height is behind none of them.
+        _low = _high = Band.None;
+        for (int i = 0; i < _controls.Length; i++)
+        {
+            if (!_shown[i])
+                continue;
+            ref Band band = ref _areas[i].Center.Y < Canvas.ReferenceHeight / 2f ? ref _low : ref _high;
+            band = band.Holding(_areas[i]);
+        }
+        _bandsKept = true;
+    }
+
+    private bool _bandsKept;
+
+    private static bool Drawn(SceneObject obj, SpriteRenderer? sprite) =>
+        sprite is not null && sprite.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
+
+    private void MarkBehind(SceneObject obj, SpriteRenderer sprite, in WorldToCanvas canvas)
+    {
+        // `SpriteRenderer.Bounds`, heights first: most sprites miss both bands.
+        Vector2 centre = obj.Position;
+        Vector2 scale = obj.LossyScale;
+        Vector2 size = sprite.Size;
+        float halfHeight = size.Y * MathF.Abs(scale.Y) / 2f;
         // Both are y up, so the world's corners stay the canvas rectangle's.
-        Vector2 min = canvas.Map(new Vector2(world.MinX, world.MinY));
-        Vector2 max = canvas.Map(new Vector2(world.MaxX, world.MaxY));
-        if (!_low.Meets(min.Y, max.Y) && !_high.Meets(min.Y, max.Y))
+        float minY = canvas.MapY(centre.Y - halfHeight);
+        float maxY = canvas.MapY(centre.Y + halfHeight);
+        if (!_low.Meets(minY, maxY) && !_high.Meets(minY, maxY))
             return;
-        var area = new RectangleF(min.X, min.Y, max.X, max.Y);
+        float halfWidth = size.X * MathF.Abs(scale.X) / 2f;
+        var area = new RectangleF(canvas.MapX(centre.X - halfWidth), minY, canvas.MapX(centre.X + halfWidth), maxY);
         for (int i = 0; i < _controls.Length; i++)
         {
             if (_shown[i] && _areas[i].Overlaps(area))
@@ -121,18 +150,23 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
     private Band _low;
     private Band _high;
 
-    // Each watched object's sprite, found again when components may have come or gone.
-    private readonly List<SpriteRenderer?> _watchedSprites = [];
+    // The sprites of watched objects drawn now, found again when objects are switched, made,
+    // destroyed or re-parented, or sprites come or are switched.
+    private readonly List<SpriteRenderer> _candidates = [];
     private SpriteRenderer? _characterSprite;
-    private int _spritesVersion = -1;
+    private int _candidatesVersion = -1;
 
-    private void FindSprites()
+    private void FindCandidates()
     {
         _characterSprite = _character.GetComponent<SpriteRenderer>();
-        _watchedSprites.Clear();
+        _candidates.Clear();
         for (int i = 0; i < _watched.Count; i++)
-            _watchedSprites.Add(_watched[i].GetComponent<SpriteRenderer>());
-        _spritesVersion = Scene.StructureVersion;
+        {
+            SpriteRenderer? sprite = _watched[i].GetComponent<SpriteRenderer>();
+            if (Drawn(_watched[i], sprite))
+                _candidates.Add(sprite!);
+        }
+        _candidatesVersion = Scene.StructureVersion;
     }
 
     // The objects that can pass behind, found again only when objects come, go or change tags.
@@ -149,7 +183,9 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
                 _watched.Add(objects[i]);
         }
         _watchedVersion = Scene.TagsVersion;
-        _spritesVersion = -1;
+        // Room for all of them now, so objects coming and going never grow it.
+        _candidates.EnsureCapacity(_watched.Count);
+        _candidatesVersion = -1;
     }
 
     private static bool IsWatched(string tag)
