@@ -231,47 +231,60 @@ public sealed class FocusNavigator : IFrameSystem
 
     // The last open scope in drawing order: the loaded scene's canvases, then those kept across loads.
     // Found again only when either scene's objects changed.
+    // The last open scope in drawing order. Which scopes lie under canvases, and in what order, is
+    // kept until objects are made, destroyed, re-parented or given components; whether each is open
+    // (itself, its canvas and every object above it switched on) is read every frame.
     private FocusScope? Topmost()
     {
         Scene active = _runtime.Active, persistent = _runtime.Persistent;
-        if (active == _topmostScene && active.StructureVersion == _topmostActiveVersion && persistent.StructureVersion == _topmostPersistentVersion)
-            return _topmost;
-        FocusScope? top = null;
-        TopmostIn(active, ref top);
-        TopmostIn(persistent, ref top);
-        _topmost = top;
-        _topmostScene = active;
-        _topmostActiveVersion = active.StructureVersion;
-        _topmostPersistentVersion = persistent.StructureVersion;
-        return top;
+        if (active != _scopesScene
+            || active.HierarchyVersion != _activeHierarchy || active.TagsVersion != _activeTags
+            || persistent.HierarchyVersion != _persistentHierarchy || persistent.TagsVersion != _persistentTags)
+        {
+            _scopes.Clear();
+            GatherScopes(active);
+            GatherScopes(persistent);
+            _scopesScene = active;
+            _activeHierarchy = active.HierarchyVersion;
+            _activeTags = active.TagsVersion;
+            _persistentHierarchy = persistent.HierarchyVersion;
+            _persistentTags = persistent.TagsVersion;
+        }
+        for (int i = _scopes.Count - 1; i >= 0; i--)
+        {
+            (FocusScope scope, Canvas canvas) = _scopes[i];
+            SceneObject obj = scope.SceneObject;
+            if (scope.Enabled && canvas.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed)
+                return scope;
+        }
+        return null;
     }
 
-    private FocusScope? _topmost;
-    private Scene? _topmostScene;
-    private int _topmostActiveVersion;
-    private int _topmostPersistentVersion;
+    private readonly List<(FocusScope Scope, Canvas Canvas)> _scopes = [];
+    private Scene? _scopesScene;
+    private int _activeHierarchy;
+    private int _activeTags;
+    private int _persistentHierarchy;
+    private int _persistentTags;
 
-    private static void TopmostIn(Scene scene, ref FocusScope? top)
+    private void GatherScopes(Scene scene)
     {
         IReadOnlyList<SceneObject> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             SceneObject root = roots[i];
-            if (root.ActiveInHierarchy && !root.IsDestroyed && UiLayout.IsCanvasRoot(root))
-                TopmostUnder(root, ref top);
+            if (!root.IsDestroyed && root.GetComponent<Canvas>() is { } canvas)
+                GatherScopes(root, canvas);
         }
     }
 
-    private static void TopmostUnder(SceneObject obj, ref FocusScope? top)
+    // Depth first, parents before children: the order they are drawn in.
+    private void GatherScopes(SceneObject obj, Canvas canvas)
     {
-        if (obj.GetComponent<FocusScope>() is { Enabled: true } scope)
-            top = scope;
+        if (obj.GetComponent<FocusScope>() is { } scope)
+            _scopes.Add((scope, canvas));
         for (int i = 0; i < obj.ChildCount; i++)
-        {
-            SceneObject child = obj.GetChild(i);
-            if (child.ActiveInHierarchy && !child.IsDestroyed)
-                TopmostUnder(child, ref top);
-        }
+            GatherScopes(obj.GetChild(i), canvas);
     }
 }
 
