@@ -63,6 +63,14 @@ public sealed class SpriteRenderer : Component
 
     private int _snapshotWorldVersion;
 
+    /// The next sprite on the same object (`SceneObject.FirstSprite`).
+    internal SpriteRenderer? NextOnObject { get; private set; }
+
+    /// Its object's world transform changed.
+    internal void WorldMoved()
+    {
+    }
+
     /// Where to draw: between the last two steps, unless the object has moved since the last step
     /// (a tween or a frame update moved it: draw it there) or jumped more than a unit (a teleport).
     public Vector2 InterpolatedPosition(float alpha)

@@ -151,6 +151,10 @@ public sealed class SceneObject
         MarkWorldStale();
     }
 
+    /// The object's sprites, linked through `SpriteRenderer.NextOnObject`: told when the world
+    /// transform changes, so a step's snapshot passes over the sprites that stood still.
+    internal Drawing.SpriteRenderer? FirstSprite { get; set; }
+
     /// Marks this object and its descendants stale. One already stale has stale descendants.
     private void MarkWorldStale()
     {
@@ -158,6 +162,8 @@ public sealed class SceneObject
             return;
         _worldStale = true;
         _worldVersion++;
+        for (Drawing.SpriteRenderer? sprite = FirstSprite; sprite is not null; sprite = sprite.NextOnObject)
+            sprite.WorldMoved();
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkWorldStale();
     }
