@@ -31,10 +31,20 @@ public sealed class SceneGraphics
         }
     }
 
+    /// The sprites whose objects moved since the last step, or that moved at it: only they can
+    /// have a new position to snapshot.
+    internal List<SpriteRenderer> Moving { get; } = [];
+
     internal void SnapshotStep()
     {
-        foreach (SpriteRenderer s in Sprites)
-            s.SnapshotStep();
+        int kept = 0;
+        for (int i = 0; i < Moving.Count; i++)
+        {
+            SpriteRenderer s = Moving[i];
+            if (s.SnapshotStep())
+                Moving[kept++] = s;
+        }
+        Moving.RemoveRange(kept, Moving.Count - kept);
         foreach (Camera c in Cameras)
             c.SnapshotStep();
     }
