@@ -24,16 +24,62 @@ public sealed class SoundSource : Component
     public SoundClip? Clip { get; set; }
 
     /// 0 to 1.
-    public float Volume { get; set; } = 1f;
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            _settingsVersion++;
+        }
+    }
+
+    private float _volume = 1f;
 
     public bool Loop { get; set; }
 
     /// The player's volume it follows, whatever else it ignores.
-    public SoundCategory Category { get; set; }
+    public SoundCategory Category
+    {
+        get => _category;
+        set
+        {
+            _category = value;
+            _settingsVersion++;
+        }
+    }
 
-    public bool IgnoreListenerVolume { get; set; }
+    private SoundCategory _category;
 
-    public bool IgnoreListenerPause { get; set; }
+    public bool IgnoreListenerVolume
+    {
+        get => _ignoreListenerVolume;
+        set
+        {
+            _ignoreListenerVolume = value;
+            _settingsVersion++;
+        }
+    }
+
+    private bool _ignoreListenerVolume;
+
+    public bool IgnoreListenerPause
+    {
+        get => _ignoreListenerPause;
+        set
+        {
+            _ignoreListenerPause = value;
+            _settingsVersion++;
+        }
+    }
+
+    private bool _ignoreListenerPause;
+
+    // Raised by a change of what its voices' volume and pause are worked out from; with the
+    // listener's version, what the last refresh saw.
+    private int _settingsVersion;
+    private int _refreshedSettings = -1;
+    private int _refreshedListener = -1;
 
     /// A clip it starts while the listener is paused is heard at once, as this desktop plays such a
     /// clip; the next pause holds it as any other. What played before the pause stays held.
@@ -87,11 +133,17 @@ public sealed class SoundSource : Component
         _oneShotThrough[slot] = through;
     }
 
-    /// Follows the listener's volume and pause; called once a frame.
+    /// Follows the listener's volume and pause; called once a frame. Its voices were given both
+    /// when they started, so only a change of the listener or of its own settings is passed on.
     internal void Refresh()
     {
         if (!_mayBePlaying)
             return;
+        int listenerVersion = System.Listener.Version;
+        if (listenerVersion == _refreshedListener && _settingsVersion == _refreshedSettings)
+            return;
+        _refreshedListener = listenerVersion;
+        _refreshedSettings = _settingsVersion;
         bool playing = false;
         if (_voice.IsPlaying)
         {
