@@ -91,7 +91,10 @@ public sealed class SoundSource : Component
     /// True while its own clip plays (one-shots do not count).
     public bool IsPlaying => _voice.IsPlaying;
 
-    private AudioSystem System => Scene.Runtime.Audio;
+    // Found once: read by every refresh, and the same runtime's for good.
+    private AudioSystem System => _system ??= Scene.Runtime.Audio;
+
+    private AudioSystem? _system;
 
     /// Sets the clip by its resource path ("Sounds/…").
     public void SetClip(string path) => Clip = System.Clips.Get(path);

@@ -56,7 +56,10 @@ public sealed class Animator : Component
 
     public void SetBool(string parameter, bool value)
     {
-        _parameterValues[ParameterIndex(parameter)] = value;
+        int index = ParameterIndex(parameter);
+        if (_parameterValues[index] == value)
+            return; // set every step by some: only a change can make a transition hold
+        _parameterValues[index] = value;
         _transitionsChecked = false;
     }
 

@@ -47,6 +47,8 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         _areas = new RectangleF[_controls.Length];
         _shown = new bool[_controls.Length];
         _behind = new bool[_controls.Length];
+        _lowControls = new int[_controls.Length];
+        _highControls = new int[_controls.Length];
     }
 
     public override void Start()
@@ -97,14 +99,23 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         if (!changed && _bandsKept)
             return;
         // The controls lie in a row along the bottom and in the top corners: what misses both
-        // bands of height is behind none of them.
+        // bands of height is behind none of them, and what meets one can only be behind its own.
         _low = _high = Band.None;
+        _lowCount = _highCount = 0;
         for (int i = 0; i < _controls.Length; i++)
         {
             if (!_shown[i])
                 continue;
-            ref Band band = ref _areas[i].Center.Y < Canvas.ReferenceHeight / 2f ? ref _low : ref _high;
-            band = band.Holding(_areas[i]);
+            if (_areas[i].Center.Y < Canvas.ReferenceHeight / 2f)
+            {
+                _low = _low.Holding(_areas[i]);
+                _lowControls[_lowCount++] = i;
+            }
+            else
+            {
+                _high = _high.Holding(_areas[i]);
+                _highControls[_highCount++] = i;
+            }
         }
         _bandsKept = true;
     }
@@ -124,13 +135,23 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         // Both are y up, so the world's corners stay the canvas rectangle's.
         float minY = canvas.MapY(centre.Y - halfHeight);
         float maxY = canvas.MapY(centre.Y + halfHeight);
-        if (!_low.Meets(minY, maxY) && !_high.Meets(minY, maxY))
+        bool low = _low.Meets(minY, maxY), high = _high.Meets(minY, maxY);
+        if (!low && !high)
             return;
         float halfWidth = size.X * MathF.Abs(scale.X) / 2f;
         var area = new RectangleF(canvas.MapX(centre.X - halfWidth), minY, canvas.MapX(centre.X + halfWidth), maxY);
-        for (int i = 0; i < _controls.Length; i++)
+        if (low)
+            MarkOverlapped(_lowControls, _lowCount, area);
+        if (high)
+            MarkOverlapped(_highControls, _highCount, area);
+    }
+
+    private void MarkOverlapped(int[] controls, int count, in RectangleF area)
+    {
+        for (int k = 0; k < count; k++)
         {
-            if (_shown[i] && _areas[i].Overlaps(area))
+            int i = controls[k];
+            if (_areas[i].Overlaps(area))
                 _behind[i] = true;
         }
     }
@@ -149,6 +170,11 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     private Band _low;
     private Band _high;
+    // The shown controls of each band, by index.
+    private int[] _lowControls = [];
+    private int[] _highControls = [];
+    private int _lowCount;
+    private int _highCount;
 
     // The sprites of watched objects drawn now, found again when objects are switched, made,
     // destroyed or re-parented, or sprites come or are switched.
