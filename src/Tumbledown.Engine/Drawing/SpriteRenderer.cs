@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
 
@@ -27,7 +28,11 @@ public sealed class SpriteRenderer : Component
         set => Enabled = value;
     }
 
-    public Vector2 Size => DrawSize ?? Sprite?.Size ?? Vector2.Zero;
+    public Vector2 Size
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] // read per frame by the game's loops
+        get => DrawSize ?? Sprite?.Size ?? Vector2.Zero;
+    }
 
     /// The world rectangle the sprite covers now (rotation ignored).
     public RectangleF Bounds

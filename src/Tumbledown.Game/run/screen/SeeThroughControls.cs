@@ -28,9 +28,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     private SceneObject[] _controls = [];
     private GroupAlpha[] _fades = [];
-    private CanvasArea[] _layouts = [];
-    private RectangleF[] _areas = [];
-    private bool[] _shown = [];
+    private ShownAreas _areas = null!;
     private bool[] _behind = [];
     private Camera _camera = null!;
     private SceneObject _character = null!;
@@ -41,11 +39,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         _fades = new GroupAlpha[_controls.Length];
         for (int i = 0; i < _controls.Length; i++)
             _fades[i] = _controls[i].GetComponent<GroupAlpha>() ?? _controls[i].AddComponent(new GroupAlpha());
-        _layouts = new CanvasArea[_controls.Length];
-        for (int i = 0; i < _controls.Length; i++)
-            _layouts[i] = new CanvasArea(_controls[i]);
-        _areas = new RectangleF[_controls.Length];
-        _shown = new bool[_controls.Length];
+        _areas = new ShownAreas(_controls);
         _behind = new bool[_controls.Length];
         _lowControls = new int[_controls.Length];
         _highControls = new int[_controls.Length];
@@ -81,22 +75,10 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         }
     }
 
-    // Which controls are shown and where; the bands are worked out again only when that changed.
+    // The bands are worked out again only when a control moved, showed or hid.
     private void RefreshControls()
     {
-        bool changed = false;
-        for (int i = 0; i < _controls.Length; i++)
-        {
-            RectangleF area = default;
-            bool shown = _controls[i].ActiveInHierarchy && _layouts[i].TryGet(out area) && area.Width > 0f;
-            if (shown != _shown[i] || area != _areas[i])
-            {
-                _shown[i] = shown;
-                _areas[i] = area;
-                changed = true;
-            }
-        }
-        if (!changed && _bandsKept)
+        if (!_areas.Refresh())
             return;
         // The controls lie in a row along the bottom and in the top corners: what misses both
         // bands of height is behind none of them, and what meets one can only be behind its own.
@@ -104,23 +86,21 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         _lowCount = _highCount = 0;
         for (int i = 0; i < _controls.Length; i++)
         {
-            if (!_shown[i])
+            if (!_areas.IsShown(i))
                 continue;
-            if (_areas[i].Center.Y < Canvas.ReferenceHeight / 2f)
+            RectangleF area = _areas.Area(i);
+            if (area.Center.Y < Canvas.ReferenceHeight / 2f)
             {
-                _low = _low.Holding(_areas[i]);
+                _low = _low.Holding(area);
                 _lowControls[_lowCount++] = i;
             }
             else
             {
-                _high = _high.Holding(_areas[i]);
+                _high = _high.Holding(area);
                 _highControls[_highCount++] = i;
             }
         }
-        _bandsKept = true;
     }
-
-    private bool _bandsKept;
 
     private static bool Drawn(SceneObject obj, SpriteRenderer? sprite) =>
         sprite is not null && sprite.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
@@ -151,7 +131,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         for (int k = 0; k < count; k++)
         {
             int i = controls[k];
-            if (_areas[i].Overlaps(area))
+            if (_areas.Area(i).Overlaps(area))
                 _behind[i] = true;
         }
     }
