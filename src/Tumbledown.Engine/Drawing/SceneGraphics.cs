@@ -41,8 +41,11 @@ public sealed class SceneGraphics
         for (int i = 0; i < Moving.Count; i++)
         {
             SpriteRenderer s = Moving[i];
-            if (s.SnapshotStep())
-                Moving[kept++] = s;
+            if (!s.SnapshotStep())
+                continue;
+            if (kept != i)
+                Moving[kept] = s; // most move on every step: no store while none has left
+            kept++;
         }
         Moving.RemoveRange(kept, Moving.Count - kept);
         foreach (Camera c in Cameras)
