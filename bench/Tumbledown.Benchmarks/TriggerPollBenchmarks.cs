@@ -8,16 +8,20 @@ using Tumbledown.Engine.Timing;
 namespace Tumbledown.Benchmarks;
 
 /// The trigger poll alone, over boxes laid out as the run lays them (a column of platforms at the
-/// run's spacing, half of the boxes triggers riding on or beside them), at three sizes to show how
-/// it grows. The run scene has about 70.
+/// run's spacing, half of the boxes triggers riding on or beside them, the triggers moving a little
+/// every step, as two thirds of the run's boxes do), at three sizes to show how it grows. The run
+/// scene has about 36.
 [MemoryDiagnoser]
 public class TriggerPollBenchmarks
 {
     private const float RowHeight = 0.7f;
 
-    private readonly List<BoxCollider> _colliders = [];
-    private readonly TriggerTracker _tracker = new();
+    private const float Sway = 0.01f;
+
+    private readonly List<SceneObject> _triggers = [];
     private GameRuntime _runtime = null!;
+    private PhysicsWorld _world = null!;
+    private int _step;
 
     [Params(30, 70, 150)]
     public int Colliders { get; set; }
@@ -39,14 +43,21 @@ public class TriggerPollBenchmarks
         _runtime.LoadSceneNow("Poll");
         _runtime.Tick(0f);
         foreach (SceneObject root in _runtime.Active.Roots)
-            _colliders.Add(root.GetRequiredComponent<BoxCollider>());
-        _tracker.Poll(_colliders, anyTrigger: true);
+        {
+            if (root.GetRequiredComponent<BoxCollider>().IsTrigger)
+                _triggers.Add(root);
+        }
+        _world = _runtime.Active.Physics;
+        _world.PollTriggers();
     }
 
-    [Benchmark(Description = "trigger poll")]
+    [Benchmark(Description = "trigger poll, the triggers moved")]
     public int Poll()
     {
-        _tracker.Poll(_colliders, anyTrigger: true);
-        return _tracker.OverlapCount;
+        float dx = ++_step % 2 == 0 ? Sway : -Sway;
+        foreach (SceneObject trigger in _triggers)
+            trigger.LocalPosition += new Vector2(dx, 0f);
+        _world.PollTriggers();
+        return _world.TriggerOverlapCount;
     }
 }

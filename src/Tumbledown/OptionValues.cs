@@ -32,7 +32,8 @@ internal static class OptionValues
         },
     };
 
-    public static Option<double> Seconds(string name, string helpName, string description, double max) => new(name)
+    /// A number of seconds above 0 (or from 0, when `zeroAllowed`) and at most `max`.
+    public static Option<double> Seconds(string name, string helpName, string description, double max, bool zeroAllowed = false) => new(name)
     {
         HelpName = helpName,
         Description = description,
@@ -40,9 +41,9 @@ internal static class OptionValues
         {
             if (Take(result, name) is not string text)
                 return 0;
-            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !(value > 0) || value > max)
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !(zeroAllowed ? value >= 0 : value > 0) || value > max)
             {
-                result.AddError($"{name} must be a number of seconds above 0 and at most {max}, not '{text}'");
+                result.AddError($"{name} must be a number of seconds {(zeroAllowed ? "from" : "above")} 0 and at most {max}, not '{text}'");
                 return 0;
             }
             return value;

@@ -1,18 +1,10 @@
-using nkast.Aether.Physics2D.Dynamics;
-using Tumbledown.App;
-using Tumbledown.Autopilot;
 using Tumbledown.Desktop;
-using Tumbledown.Desktop.Commands;
-using Tumbledown.Engine;
 using Tumbledown.Engine.Hosting;
 
 // The thin head: reads the command line, and turns any unexpected failure into one plain sentence.
 try
 {
     LaunchStages.Begin();
-    // `simulate` times the fixed step: it runs on the optimising JIT's code for it from the first step.
-    if (args.Contains(SimulateCommand.Name) && JitRelaunch.Needed(Environment.GetEnvironmentVariable))
-        return JitRelaunch.Run([typeof(GameRuntime).Assembly, typeof(GameSession).Assembly, typeof(Pilot).Assembly, typeof(World).Assembly], args);
     return TumbledownCommandLine.Run(args, Console.Out, Console.Error);
 }
 catch (Exception e)

@@ -104,6 +104,26 @@ public sealed class SimulateCommandTests
         Assert.True(ours <= 16, $"the game allocated {ours:F2} bytes a step beyond the physics library");
     }
 
+    /// The warm-up plays in a session of its own: the timed run ends exactly as one without it.
+    [Fact]
+    public async Task A_warmed_up_run_ends_as_a_cold_one()
+    {
+        using var data = new TempFolder();
+        ProcessResult warm = await GameCommand.RunAsync(GameCommand.Headless,
+            "simulate", "--seed", "4", "--seconds", "60", "--autopilot", "--warm-up", "1", "--data-dir", data.Path);
+        Simulation cold = await Simulation.RunAsync("--seed", "4", "--seconds", "60", "--autopilot");
+
+        warm.AssertExitCode(0);
+        using System.Text.Json.JsonDocument json = System.Text.Json.JsonDocument.Parse(warm.Stdout);
+        System.Text.Json.JsonElement result = json.RootElement;
+        Assert.True(result.GetProperty("warmUpMilliseconds").GetDouble() >= 1000, "the warm-up did not take its second");
+        Assert.Equal(0, cold["warmUpMilliseconds"]);
+        foreach (string field in (string[])["fixedSteps", "score", "lives", "hitsTaken", "cameraY", "characterX", "characterY"])
+            Assert.True(cold[field] == result.GetProperty(field).GetDouble(), $"{field}: {result.GetProperty(field)} warmed up, {cold[field]} cold");
+        Assert.Equal(cold.Text("endedBy"), result.GetProperty("endedBy").GetString());
+        Assert.Contains(warm.StderrLines, line => line.Contains("simulate: warmed up for", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, 0, true)]
     [InlineData(true, 3, false)]
@@ -144,6 +164,8 @@ public sealed class SimulateCommandTests
     [InlineData("--seed 1 --seconds 4 --rewards magnet,")]
     [InlineData("--seed 1 --seconds 4 --power-ups heart")]
     [InlineData("--seed 1 --seconds 4 --power-ups")]
+    [InlineData("--seed 1 --seconds 4 --warm-up -1")]
+    [InlineData("--seed 1 --seconds 4 --warm-up lots")]
     public async Task A_bad_option_exits_2_with_one_line(string options)
     {
         ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, ["simulate", .. options.Split(' ')]);

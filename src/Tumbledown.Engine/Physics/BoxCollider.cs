@@ -28,10 +28,34 @@ public sealed class BoxCollider : Component
     private TransformStamp _stamp;
 
     /// Width and height before the object's scale. A change reshapes the solid box at the next step.
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            _boxVersion++;
+            WorldMoved();
+        }
+    }
 
     /// The box centre relative to the object, before its scale.
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            _boxVersion++;
+            WorldMoved();
+        }
+    }
+
+    private Vector2 _size = Vector2.One;
+    private Vector2 _offset;
+
+    // Raised by every change of size or offset: what is worked out from them is kept while it stays.
+    private int _boxVersion;
 
     public bool IsTrigger
     {
@@ -44,6 +68,8 @@ public sealed class BoxCollider : Component
             if (registered && !_isTrigger)
                 DetachSolid();
             _isTrigger = value;
+            _polledValid = false;
+            WorldMoved();
             if (registered && !_isTrigger)
                 AttachSolid();
         }
@@ -120,6 +146,9 @@ public sealed class BoxCollider : Component
     {
         _world = Scene.Physics;
         ContactId = _world.AddCollider(this);
+        Unlink();
+        NextOnObject = SceneObject.FirstCollider;
+        SceneObject.FirstCollider = this;
         if (!_isTrigger)
             AttachSolid();
     }
@@ -144,6 +173,7 @@ public sealed class BoxCollider : Component
         if (!_isTrigger)
             DetachSolid();
         _world!.RemoveCollider(this);
+        Unlink();
         ContactId = -1;
     }
 
@@ -248,7 +278,7 @@ public sealed class BoxCollider : Component
     internal void SyncBeforeStep()
     {
         // Nothing above moved and the box is as it was: shape and body are where they were left.
-        if (_syncedValid && SceneObject.WorldVersion == _syncedWorldVersion && Size == _syncedSize && Offset == _syncedOffset)
+        if (_syncedValid && SceneObject.WorldVersion == _syncedWorldVersion && _boxVersion == _syncedBoxVersion)
             return;
         if (_fixture is not null)
         {
@@ -263,15 +293,13 @@ public sealed class BoxCollider : Component
             _stamp = TransformStamp.Of(SceneObject);
         }
         _syncedWorldVersion = SceneObject.WorldVersion;
-        _syncedSize = Size;
-        _syncedOffset = Offset;
+        _syncedBoxVersion = _boxVersion;
         _syncedValid = true;
     }
 
     private bool _syncedValid;
     private int _syncedWorldVersion;
-    private Vector2 _syncedSize;
-    private Vector2 _syncedOffset;
+    private int _syncedBoxVersion;
 
     private void RebuildFixture()
     {
@@ -281,60 +309,91 @@ public sealed class BoxCollider : Component
         _rigidBody?.RefreshMass();
     }
 
-    /// Where the box is for this poll, and its place in the world's list of colliders. The owner is
-    /// looked up again only when the hierarchy has changed since.
-    internal void CacheForPolling(int index)
+    /// Works out where the box is for this poll; true when it changed since the last call (or
+    /// was never worked out). Only redone when the object (or anything above it) moved, or the box
+    /// changed.
+    internal bool RefreshPolledBox()
     {
-        // Worked out again only when the object (or anything above it) moved, or the box changed.
         SceneObject obj = SceneObject;
-        if (!_polledValid || obj.WorldVersion != _polledWorldVersion || Size != _polledSize || Offset != _polledOffset)
+        if (_polledValid && obj.WorldVersion == _polledWorldVersion && _boxVersion == _polledBoxVersion)
+            return false;
+        Vector2 scale = obj.LossyScale;
+        float degrees = obj.Rotation;
+        if (_polledValid && scale == _polledScale && degrees == _polledDegrees && _boxVersion == _polledBoxVersion)
         {
-            Vector2 scale = obj.LossyScale;
-            float degrees = obj.Rotation;
-            if (_polledValid && scale == _polledScale && degrees == _polledDegrees && Size == _polledSize && Offset == _polledOffset)
-            {
-                // Only moved: the same box about a new centre, worked out as `Shape` would.
-                Vector2 centre = obj.Position + _polledShapeOffset;
-                PolledShape = PolledShape.MovedTo(centre);
-                PolledBounds = OrientedBox.Around(centre, _polledReach);
-            }
-            else
-            {
-                PolledShape = Shape;
-                _polledReach = PolledShape.EnclosingReach;
-                PolledBounds = OrientedBox.Around(PolledShape.Centre, _polledReach);
-                _polledShapeOffset = TurnedOffset(scale, degrees);
-                _polledScale = scale;
-                _polledDegrees = degrees;
-            }
-            _polledWorldVersion = obj.WorldVersion;
-            _polledSize = Size;
-            _polledOffset = Offset;
-            _polledValid = true;
+            // Only moved: the same box about a new centre, worked out as `Shape` would.
+            Vector2 centre = obj.Position + _polledShapeOffset;
+            PolledShape = PolledShape.MovedTo(centre);
+            PolledBounds = OrientedBox.Around(centre, _polledReach);
         }
-        PollIndex = index;
+        else
+        {
+            PolledShape = Shape;
+            _polledReach = PolledShape.EnclosingReach;
+            PolledBounds = OrientedBox.Around(PolledShape.Centre, _polledReach);
+            _polledShapeOffset = TurnedOffset(scale, degrees);
+            _polledScale = scale;
+            _polledDegrees = degrees;
+        }
+        _polledWorldVersion = obj.WorldVersion;
+        _polledBoxVersion = _boxVersion;
+        _polledValid = true;
+        return true;
+    }
+
+    /// The next registered collider on the same object.
+    internal BoxCollider? NextOnObject { get; private set; }
+
+    private void Unlink()
+    {
+        if (SceneObject.FirstCollider == this)
+        {
+            SceneObject.FirstCollider = NextOnObject;
+        }
+        else
+        {
+            BoxCollider? before = SceneObject.FirstCollider;
+            while (before is not null && before.NextOnObject != this)
+                before = before.NextOnObject;
+            if (before is not null)
+                before.NextOnObject = NextOnObject;
+        }
+        NextOnObject = null;
+    }
+
+    /// The box may have moved or changed: the world polls it again at its next step.
+    internal void WorldMoved()
+    {
+        if (QueuedForPoll || !IsRegistered)
+            return;
+        QueuedForPoll = true;
+        _world!.QueueMoved(this);
+    }
+
+    /// In the world's list of colliders to poll again.
+    internal bool QueuedForPoll { get; set; }
+
+    /// Looks the owner up again when the hierarchy changed since; true when it was looked up.
+    internal bool RefreshPolledOwner()
+    {
         Scene scene = SceneObject.Scene;
-        if (_ownerVersion != scene.HierarchyVersion || _ownerScene != scene)
-        {
-            PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
-            _ownerVersion = scene.HierarchyVersion;
-            _ownerScene = scene;
-        }
+        if (_ownerVersion == scene.HierarchyVersion && _ownerScene == scene)
+            return false;
+        PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
+        _ownerVersion = scene.HierarchyVersion;
+        _ownerScene = scene;
+        return true;
     }
 
     private int _ownerVersion;
     private Scene? _ownerScene;
     private bool _polledValid;
     private int _polledWorldVersion;
-    private Vector2 _polledSize;
-    private Vector2 _polledOffset;
+    private int _polledBoxVersion;
     private Vector2 _polledScale;
     private float _polledDegrees;
     private Vector2 _polledShapeOffset;
     private Vector2 _polledReach;
-
-    /// The collider's place in the world's list at the last poll (the order overlaps are told in).
-    internal int PollIndex { get; private set; }
 
     /// The poll that last saw this collider in the world's list, and the tracker whose sweep holds it.
     internal long SweepStamp { get; set; }

@@ -2,82 +2,111 @@ using System.Numerics;
 
 namespace Tumbledown.Engine.Physics;
 
-/// The overlapping pairs' keys, emptied every poll. Each slot holds the generation it was filled in,
-/// so emptying moves the generation on instead of wiping the slots; open addressing, kept at most
-/// half full.
+/// The overlapping pairs' keys, each with the poll that last saw it, kept from poll to poll: a pair
+/// seen again is one probe, and one not seen this poll has ended without being removed. Open
+/// addressing, kept at most half full; pairs that ended are dropped when it fills.
 internal sealed class PairSet
 {
     private long[] _keys;
-    private int[] _filledIn;
-    private int _generation = 1;
+    private long[] _seenIn;
+    private long[] _spareKeys;
+    private long[] _spareSeenIn;
     private int _shift;
+    private int _filled;
+    private long _poll = 1;
 
     public PairSet(int capacity)
     {
         int size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(capacity * 2, 8));
         _keys = new long[size];
-        _filledIn = new int[size];
+        _seenIn = new long[size];
+        _spareKeys = new long[size];
+        _spareSeenIn = new long[size];
         _shift = 64 - BitOperations.Log2((uint)size);
     }
 
+    /// Pairs seen in the last poll.
     public int Count { get; private set; }
 
-    public void Clear()
+    /// Starts a poll: what the last one saw becomes the pairs that may go on.
+    public void BeginPoll()
     {
+        _poll++;
         Count = 0;
-        if (++_generation == int.MaxValue)
-        {
-            Array.Clear(_filledIn);
-            _generation = 1;
-        }
     }
 
-    public bool Contains(long key)
+    /// Marks the pair seen in this poll. True when it was not seen in the one before (it begins);
+    /// false when it goes on, or was already seen in this poll.
+    public bool See(long key)
     {
-        int mask = _keys.Length - 1;
-        for (int i = Slot(key); _filledIn[i] == _generation; i = (i + 1) & mask)
-        {
-            if (_keys[i] == key)
-                return true;
-        }
-        return false;
-    }
-
-    /// False when the key was already there.
-    public bool Add(long key)
-    {
-        if ((Count + 1) * 2 > _keys.Length)
-            Grow();
+        if ((_filled + 1) * 2 > _keys.Length)
+            MakeRoom();
         int mask = _keys.Length - 1;
         int i = Slot(key);
-        for (; _filledIn[i] == _generation; i = (i + 1) & mask)
+        for (; _seenIn[i] != 0; i = (i + 1) & mask)
         {
-            if (_keys[i] == key)
+            if (_keys[i] != key)
+                continue;
+            long last = _seenIn[i];
+            if (last == _poll)
                 return false;
+            _seenIn[i] = _poll;
+            Count++;
+            return last != _poll - 1;
         }
         _keys[i] = key;
-        _filledIn[i] = _generation;
+        _seenIn[i] = _poll;
+        _filled++;
         Count++;
         return true;
+    }
+
+    /// Forgets every pair.
+    public void Clear()
+    {
+        Array.Clear(_seenIn);
+        _filled = 0;
+        Count = 0;
     }
 
     // Fibonacci hashing: the key's high bits after a multiply spread neighbouring ids apart.
     private int Slot(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> _shift);
 
-    private void Grow()
+    /// Drops the pairs seen neither in this poll nor the last, into a table twice the size when
+    /// the rest would still fill half of it.
+    private void MakeRoom()
     {
-        long[] keys = _keys;
-        int[] filledIn = _filledIn;
-        int generation = _generation;
-        _keys = new long[keys.Length * 2];
-        _filledIn = new int[keys.Length * 2];
-        _shift--;
-        _generation = 1;
-        Count = 0;
-        for (int i = 0; i < keys.Length; i++)
+        int live = 0;
+        for (int i = 0; i < _keys.Length; i++)
+            live += _seenIn[i] >= _poll - 1 ? 1 : 0;
+        long[] keys = _keys, seenIn = _seenIn;
+        bool grow = (live + 1) * 4 > keys.Length;
+        if (grow)
         {
-            if (filledIn[i] == generation)
-                Add(keys[i]);
+            _keys = new long[keys.Length * 2];
+            _seenIn = new long[keys.Length * 2];
+            _shift--;
         }
+        else
+        {
+            _keys = _spareKeys;
+            _seenIn = _spareSeenIn;
+            Array.Clear(_seenIn);
+        }
+        _filled = 0;
+        int mask = _keys.Length - 1;
+        for (int j = 0; j < keys.Length; j++)
+        {
+            if (seenIn[j] < _poll - 1)
+                continue;
+            int i = Slot(keys[j]);
+            while (_seenIn[i] != 0)
+                i = (i + 1) & mask;
+            _keys[i] = keys[j];
+            _seenIn[i] = seenIn[j];
+            _filled++;
+        }
+        // The spare table is always the size of the one in use.
+        (_spareKeys, _spareSeenIn) = grow ? (new long[_keys.Length], new long[_keys.Length]) : (keys, seenIn);
     }
 }

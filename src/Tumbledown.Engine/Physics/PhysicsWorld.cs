@@ -30,6 +30,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<BoxCollider> _solids = [];
     private readonly TriggerTracker _triggers = new();
+    // Colliders whose boxes may have moved or changed since the last poll; and a count raised by
+    // every change to the list of colliders.
+    private readonly List<BoxCollider> _moved = [];
+    private int _collidersVersion;
     private int _nextContactId;
     private bool _disposed;
 
@@ -74,11 +78,16 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].Pull();
 
-        // Every active collider is in the list, and each that is not a trigger also among the solids.
-        _triggers.Poll(_colliders, anyTrigger: _colliders.Count > _solids.Count);
+        PollTriggers();
         Collisions.Dispatch();
         _triggers.Dispatch();
     }
+
+    /// Finds the trigger overlaps that began since the last poll; the step tells them.
+    internal void PollTriggers() =>
+        // Every active collider is in the list, and each that is not a trigger also among the solids.
+        _triggers.Poll(_colliders, anyTrigger: _colliders.Count > _solids.Count, _collidersVersion,
+            Scene.HierarchyVersion + Scene.Runtime.Persistent.HierarchyVersion, _moved);
 
     public void Dispose()
     {
@@ -90,6 +99,9 @@ public sealed class PhysicsWorld : IDisposable
         _colliders.Clear();
         _solids.Clear();
         _triggers.Clear();
+        foreach (BoxCollider c in _moved)
+            c.QueuedForPoll = false;
+        _moved.Clear();
         Collisions.Clear();
     }
 
@@ -112,10 +124,17 @@ public sealed class PhysicsWorld : IDisposable
     internal int AddCollider(BoxCollider collider)
     {
         _colliders.Add(collider);
+        _collidersVersion++;
         return ++_nextContactId;
     }
 
-    internal void RemoveCollider(BoxCollider collider) => _colliders.Remove(collider);
+    internal void RemoveCollider(BoxCollider collider)
+    {
+        _colliders.Remove(collider);
+        _collidersVersion++;
+    }
+
+    internal void QueueMoved(BoxCollider collider) => _moved.Add(collider);
 
     internal void AddSolid(BoxCollider collider) => _solids.Add(collider);
 

@@ -1,4 +1,5 @@
 using Tumbledown.Engine.Drawing;
+using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Engine.Physics;
 
@@ -11,8 +12,7 @@ internal sealed class TriggerTracker
 {
     private const int InitialPairCapacity = 256;
 
-    private PairSet _previous = new(InitialPairCapacity);
-    private PairSet _current = new(InitialPairCapacity);
+    private readonly PairSet _pairs = new(InitialPairCapacity);
     private readonly List<TriggerPair> _began = new(InitialPairCapacity / 4);
 
     // The colliders by the bottom of their boxes (sweep and prune along y, the way the run scrolls).
@@ -21,57 +21,112 @@ internal sealed class TriggerTracker
     private readonly List<BoxCollider> _sweep = new(InitialPairCapacity / 2);
     private long _poll;
 
-    // The swept colliders' bottoms, tops, left and right edges and whether each is a trigger, in
-    // the sweep's order.
+    // What the sweep reads, in the sweep's order, so that it touches no collider until a pair is
+    // found: each box's edges, whether it is a trigger or turned, its id, object and owner. A box is
+    // written again only when it changed.
     private float[] _bottoms = new float[InitialPairCapacity / 2];
     private float[] _tops = new float[InitialPairCapacity / 2];
     private float[] _lefts = new float[InitialPairCapacity / 2];
     private float[] _rights = new float[InitialPairCapacity / 2];
     private bool[] _isTrigger = new bool[InitialPairCapacity / 2];
+    private bool[] _turned = new bool[InitialPairCapacity / 2];
+    private int[] _ids = new int[InitialPairCapacity / 2];
+    private SceneObject[] _objects = new SceneObject[InitialPairCapacity / 2];
+    private RigidBody?[] _owners = new RigidBody?[InitialPairCapacity / 2];
 
     /// Overlapping pairs after the last poll.
-    public int OverlapCount => _previous.Count;
+    public int OverlapCount => _pairs.Count;
+
+    // The list's count of changes and the hierarchies' at the last poll that went through every
+    // collider (-1: the next must): while both stay, only the colliders that moved are looked at.
+    private long _listVersion = -1;
+    private long _hierarchyVersion = -1;
 
     /// Every active trigger against every other active collider whose boxes share some height, the
     /// candidates found by a sweep along y. Overlaps that began are told in the order a test of every
     /// trigger (in the list's order) against every collider (in the list's order) would find them.
     /// Without a trigger among them there is nothing to find: the caller knows from its counts.
-    public void Poll(List<BoxCollider> colliders, bool anyTrigger)
+    /// `listVersion` changes with every change to the list, `hierarchyVersion` with every change
+    /// to the hierarchies the colliders' objects live in; `moved` holds the colliders whose boxes
+    /// may have moved or changed since the last poll, and is emptied.
+    public void Poll(List<BoxCollider> colliders, bool anyTrigger, long listVersion, long hierarchyVersion, List<BoxCollider> moved)
     {
-        _current.Clear();
+        _pairs.BeginPoll();
         _began.Clear();
         _poll++;
-        int count = colliders.Count;
         if (anyTrigger)
         {
-            for (int i = 0; i < count; i++)
-            {
-                BoxCollider collider = colliders[i];
-                collider.CacheForPolling(i);
-                collider.SweepStamp = _poll;
-                if (collider.SweptBy != this)
-                {
-                    collider.SweptBy = this;
-                    collider.SweepSlot = _sweep.Count;
-                    _sweep.Add(collider);
-                    MakeRoom(_sweep.Count);
-                }
-                // Its place in the sweep's order, as the last poll left it.
-                int slot = collider.SweepSlot;
-                RectangleF bounds = collider.PolledBounds;
-                _bottoms[slot] = bounds.MinY;
-                _tops[slot] = bounds.MaxY;
-                _lefts[slot] = bounds.MinX;
-                _rights[slot] = bounds.MaxX;
-                _isTrigger[slot] = collider.IsTrigger;
-            }
-            if (_sweep.Count != count)
-                DropLeft();
+            if (listVersion == _listVersion && hierarchyVersion == _hierarchyVersion)
+                RefreshMoved(moved);
+            else
+                RefreshAll(colliders);
+            _listVersion = listVersion;
+            _hierarchyVersion = hierarchyVersion;
             KeepSweepSorted();
             Sweep();
             SortBegan();
         }
-        (_previous, _current) = (_current, _previous);
+        else
+        {
+            // Boxes that move now are not followed: the next poll goes through them all.
+            _listVersion = -1;
+        }
+        for (int i = 0; i < moved.Count; i++)
+            moved[i].QueuedForPoll = false;
+        moved.Clear();
+    }
+
+    /// The same colliders as at the last poll, in the same places: only the boxes that moved. A
+    /// collider is told whenever its object goes stale, and each poll leaves every object it reads
+    /// fresh, so no box moves untold.
+    private void RefreshMoved(List<BoxCollider> moved)
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            BoxCollider collider = moved[i];
+            if (collider.SweptBy == this && collider.RefreshPolledBox())
+                WriteBox(collider, collider.SweepSlot);
+        }
+    }
+
+    private void RefreshAll(List<BoxCollider> colliders)
+    {
+        int count = colliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            BoxCollider collider = colliders[i];
+            collider.SweepStamp = _poll;
+            bool fresh = collider.SweptBy != this;
+            if (fresh)
+            {
+                collider.SweptBy = this;
+                collider.SweepSlot = _sweep.Count;
+                _sweep.Add(collider);
+                MakeRoom(_sweep.Count);
+                _objects[collider.SweepSlot] = collider.SceneObject;
+            }
+            // Its place in the sweep's order, as the last poll left it.
+            int slot = collider.SweepSlot;
+            if (collider.RefreshPolledBox() || fresh)
+                WriteBox(collider, slot);
+            if (collider.RefreshPolledOwner() || fresh)
+                _owners[slot] = collider.PolledOwner;
+            // Switched off and on again since the last poll, it keeps its place but not its id.
+            _ids[slot] = collider.ContactId;
+        }
+        if (_sweep.Count != count)
+            DropLeft();
+    }
+
+    private void WriteBox(BoxCollider collider, int slot)
+    {
+        RectangleF bounds = collider.PolledBounds;
+        _bottoms[slot] = bounds.MinY;
+        _tops[slot] = bounds.MaxY;
+        _lefts[slot] = bounds.MinX;
+        _rights[slot] = bounds.MaxX;
+        _isTrigger[slot] = collider.IsTrigger;
+        _turned[slot] = !collider.PolledShape.IsAxisAligned;
     }
 
     private void MakeRoom(int needed)
@@ -84,14 +139,30 @@ internal sealed class TriggerTracker
         Array.Resize(ref _lefts, capacity);
         Array.Resize(ref _rights, capacity);
         Array.Resize(ref _isTrigger, capacity);
+        Array.Resize(ref _turned, capacity);
+        Array.Resize(ref _ids, capacity);
+        Array.Resize(ref _objects, capacity);
+        Array.Resize(ref _owners, capacity);
+    }
+
+    /// Moves what the sweep keeps for one slot to another.
+    private void MoveSlot(int from, int to)
+    {
+        _bottoms[to] = _bottoms[from];
+        _tops[to] = _tops[from];
+        _lefts[to] = _lefts[from];
+        _rights[to] = _rights[from];
+        _isTrigger[to] = _isTrigger[from];
+        _turned[to] = _turned[from];
+        _ids[to] = _ids[from];
+        _objects[to] = _objects[from];
+        _owners[to] = _owners[from];
     }
 
     /// Drops colliders no longer in the world's list (or now polled by another scene's world, or
     /// held twice after coming back), keeping the others' order.
     private void DropLeft()
     {
-        float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
-        bool[] isTrigger = _isTrigger;
         int kept = 0;
         for (int i = 0; i < _sweep.Count; i++)
         {
@@ -104,49 +175,47 @@ internal sealed class TriggerTracker
             }
             _sweep[kept] = c;
             c.SweepSlot = kept;
-            bottoms[kept] = bottoms[i];
-            tops[kept] = tops[i];
-            lefts[kept] = lefts[i];
-            rights[kept] = rights[i];
-            isTrigger[kept] = isTrigger[i];
+            MoveSlot(i, kept);
             kept++;
         }
         _sweep.RemoveRange(kept, _sweep.Count - kept);
+        Array.Clear(_objects, kept, _objects.Length - kept);
+        Array.Clear(_owners, kept, _owners.Length - kept);
     }
 
     /// Sorts by the boxes' bottom edges.
     private void KeepSweepSorted()
     {
-        float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
-        bool[] isTrigger = _isTrigger;
+        float[] bottoms = _bottoms;
         int kept = _sweep.Count;
+        bool lifted = false;
         for (int i = 1; i < kept; i++)
         {
             float bottom = bottoms[i];
             if (bottoms[i - 1] <= bottom)
                 continue;
+            // Lifted out into the spare slot past the end while the others shift up.
+            MakeRoom(kept + 1);
+            bottoms = _bottoms;
+            lifted = true;
+            MoveSlot(i, kept);
             BoxCollider moving = _sweep[i];
-            float top = tops[i], left = lefts[i], right = rights[i];
-            bool trigger = isTrigger[i];
             int j = i - 1;
             while (j >= 0 && bottoms[j] > bottom)
             {
                 _sweep[j + 1] = _sweep[j];
                 _sweep[j + 1].SweepSlot = j + 1;
-                bottoms[j + 1] = bottoms[j];
-                tops[j + 1] = tops[j];
-                lefts[j + 1] = lefts[j];
-                rights[j + 1] = rights[j];
-                isTrigger[j + 1] = isTrigger[j];
+                MoveSlot(j, j + 1);
                 j--;
             }
             _sweep[j + 1] = moving;
             moving.SweepSlot = j + 1;
-            bottoms[j + 1] = bottom;
-            tops[j + 1] = top;
-            lefts[j + 1] = left;
-            rights[j + 1] = right;
-            isTrigger[j + 1] = trigger;
+            MoveSlot(kept, j + 1);
+        }
+        if (lifted)
+        {
+            _objects[kept] = null!;
+            _owners[kept] = null;
         }
     }
 
@@ -164,30 +233,35 @@ internal sealed class TriggerTracker
                 // Sorted by bottom: the rest start at or above this top, so none shares an area with it.
                 if (bottoms[b] >= top)
                     break;
-                // The enclosing rectangles (as `RectangleF.Overlaps` tells) from the arrays, before
-                // either collider is read: cheap, and exact while neither box is turned.
-                if ((firstIsTrigger || isTrigger[b]) && left < rights[b] && lefts[b] < right && bottom < tops[b])
-                    Test(_sweep[a], _sweep[b]);
+                // The enclosing rectangles (as `RectangleF.Overlaps` tells): exact while neither
+                // box is turned.
+                if ((firstIsTrigger | isTrigger[b]) & (left < rights[b]) & (lefts[b] < right) & (bottom < tops[b]))
+                    Test(a, b);
             }
         }
     }
 
-    /// Two colliders whose enclosing rectangles overlap.
-    private void Test(BoxCollider first, BoxCollider second)
+    /// Two colliders (by slot) whose enclosing rectangles overlap.
+    private void Test(int a, int b)
     {
-        if (first.SceneObject == second.SceneObject)
+        if (_objects[a] == _objects[b])
             return;
-        if (first.PolledOwner is not null && first.PolledOwner == second.PolledOwner)
+        RigidBody? owner = _owners[a];
+        if (owner is not null && owner == _owners[b])
             return;
-        if (!(first.PolledShape.IsAxisAligned && second.PolledShape.IsAxisAligned) && !first.PolledShape.Overlaps(second.PolledShape))
+        if ((_turned[a] || _turned[b]) && !_sweep[a].PolledShape.Overlaps(_sweep[b].PolledShape))
             return;
-        // The trigger side of the pair: of two triggers, the one earlier in the list.
-        bool firstIsTrigger = first.IsTrigger && (!second.IsTrigger || first.PollIndex < second.PollIndex);
-        BoxCollider trigger = firstIsTrigger ? first : second;
-        BoxCollider other = firstIsTrigger ? second : first;
-        long pair = PairKey(trigger.ContactId, other.ContactId);
-        if (_current.Add(pair) && !_previous.Contains(pair))
-            _began.Add(new TriggerPair(trigger, trigger.ContactId, other, other.ContactId));
+        // The trigger side of the pair: of two triggers, the one earlier in the list (ids grow
+        // along the list: a collider joins it at the end, with a fresh id).
+        int idA = _ids[a], idB = _ids[b];
+        bool firstIsTrigger = _isTrigger[a] && (!_isTrigger[b] || idA < idB);
+        long pair = PairKey(idA, idB);
+        if (_pairs.See(pair))
+        {
+            _began.Add(firstIsTrigger
+                ? new TriggerPair(_sweep[a], idA, _sweep[b], idB)
+                : new TriggerPair(_sweep[b], idB, _sweep[a], idA));
+        }
     }
 
     /// By the trigger's place in the list, then the other's: a few pairs, so an insertion sort.
@@ -207,9 +281,7 @@ internal sealed class TriggerTracker
     }
 
     private static bool Before(in TriggerPair a, in TriggerPair b) =>
-        a.Trigger.PollIndex != b.Trigger.PollIndex
-            ? a.Trigger.PollIndex < b.Trigger.PollIndex
-            : a.Other.PollIndex < b.Other.PollIndex;
+        a.TriggerId != b.TriggerId ? a.TriggerId < b.TriggerId : a.OtherId < b.OtherId;
 
     /// Tells both sides of every overlap that began. A side whose own collider a hook switched off
     /// since the poll is not told; the other side still is (an object that switches its own collider
@@ -235,15 +307,17 @@ internal sealed class TriggerTracker
 
     public void Clear()
     {
-        _previous.Clear();
-        _current.Clear();
+        _pairs.Clear();
         _began.Clear();
+        _listVersion = -1;
         foreach (BoxCollider c in _sweep)
         {
             if (c.SweptBy == this)
                 c.SweptBy = null;
         }
         _sweep.Clear();
+        Array.Clear(_objects);
+        Array.Clear(_owners);
     }
 
     private static long PairKey(int a, int b) =>

@@ -43,7 +43,14 @@ public static class SimulateCommand
 
         /// Frames a second of the loop; null: one frame per fixed step.
         public int? Fps { get; init; }
+
+        /// Wall seconds of throwaway play before the run.
+        public double WarmUpSeconds { get; init; }
     }
+
+    /// Wall seconds of throwaway play before a run unless told otherwise: enough for tiered
+    /// compilation to have recompiled the step's hot code with what it saw it do.
+    public const double DefaultWarmUpSeconds = 3;
 
     /// The names --rewards and --power-ups take, with the saved reward and the button of each.
     internal static readonly Dictionary<string, string> RewardKeys = new()
@@ -81,13 +88,30 @@ public static class SimulateCommand
         string folder = options.DataDir is { } given
             ? DataFolder.Prepare(given)
             : Directory.CreateTempSubdirectory("tumbledown-simulate-").FullName;
-        // A temporary folder goes with the run, so its lines stay on stderr only.
-        if (!temporary)
-            Log.OpenFile(Path.Combine(folder, WindowedGame.LogFileName));
-        Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}");
         try
         {
-            int code = Simulate(options, replay, folder, stdout);
+            WarmedUp? warmedUp = null;
+            if (options.WarmUpSeconds > 0)
+            {
+                // Before the run's log opens, and unheard: its runs' lines would read as the run's.
+                bool toStandardError = Log.ToStandardError;
+                Log.ToStandardError = false;
+                try
+                {
+                    warmedUp = WarmUp(options.WarmUpSeconds, options.Seed);
+                }
+                finally
+                {
+                    Log.ToStandardError = toStandardError;
+                }
+            }
+            // A temporary folder goes with the run, so its lines stay on stderr only.
+            if (!temporary)
+                Log.OpenFile(Path.Combine(folder, WindowedGame.LogFileName));
+            Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}");
+            if (warmedUp is { } w)
+                Log.Info($"simulate: warmed up for {w.Milliseconds} ms ({w.Runs} runs, {w.Steps} steps)");
+            int code = Simulate(options, replay, folder, warmedUp?.Milliseconds ?? 0, stdout);
             Log.Info($"simulate: finished with exit code {code}");
             return code;
         }
@@ -98,7 +122,7 @@ public static class SimulateCommand
         }
     }
 
-    private static int Simulate(Options options, RunRecording? replay, string folder, TextWriter stdout)
+    private static int Simulate(Options options, RunRecording? replay, string folder, long warmUpMilliseconds, TextWriter stdout)
     {
         using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
         GameRuntime runtime = session.Runtime;
@@ -217,6 +241,7 @@ public static class SimulateCommand
         json.WriteNumber("fixedSteps", runtime.Clock.FixedStepCount);
         json.WriteNumber("simulatedSeconds", Math.Round(runtime.Clock.FixedStepCount * (double)GameClock.FixedStep, 4));
         json.WriteNumber("wallMilliseconds", Math.Round(wall.Elapsed.TotalMilliseconds, 1));
+        json.WriteNumber("warmUpMilliseconds", warmUpMilliseconds);
         json.WriteNumber("cameraY", Math.Round(camera.Position.Y, 4));
         json.WriteNumber("cameraSpeed", Math.Round(camera.GetRequiredComponent<CameraMovement>().GetCameraSpeed(), 6));
         json.WriteString("character", character.Tag);
@@ -265,6 +290,48 @@ public static class SimulateCommand
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         return saved ? 0 : NotSaved;
     }
+
+    /// Plays throwaway runs with the bot, in a session of their own in a temporary folder, for
+    /// `seconds` of wall time, so that the timed run runs the code the window runs once it has
+    /// played a while: tiered compilation's recompiled code, optimised with what it saw the step
+    /// do, as the bare world's benchmark runs after its warm-up. The timed run shares nothing with
+    /// them but the compiled code: another runtime, store and random sequence.
+    private readonly record struct WarmedUp(long Milliseconds, int Runs, long Steps);
+
+    private static WarmedUp WarmUp(double seconds, int seed)
+    {
+        var wall = Stopwatch.StartNew();
+        string folder = Directory.CreateTempSubdirectory("tumbledown-warm-up-").FullName;
+        long steps = 0;
+        int runs = 0;
+        try
+        {
+            using GameSession session = GameSession.Open(folder, unchecked(seed + 1), new SilentSoundDevice());
+            session.SoundsReady.Wait();
+            GameRuntime runtime = session.Runtime;
+            while (wall.Elapsed.TotalSeconds < seconds)
+            {
+                runtime.LoadSceneNow(ObjectNames.GamePlayScene);
+                runtime.Tick(0f);
+                runs++;
+                var bot = new Pilot(runtime, session.Ui);
+                Player player = runtime.Active.FindWithTag(Tags.ActivePlayer)!.GetRequiredComponent<ActivePlayer>().getActivePlayer().GetRequiredComponent<Player>();
+                while (!player.IsGameOver() && wall.Elapsed.TotalSeconds < seconds)
+                {
+                    // Checked every few steps: reading the clock every step would cost more than a step.
+                    for (int i = 0; i < WarmUpStepsBetweenChecks && !player.IsGameOver(); i++, steps++)
+                        Frame(runtime, bot, GameClock.FixedStep);
+                }
+            }
+        }
+        finally
+        {
+            TryDelete(folder);
+        }
+        return new WarmedUp(wall.ElapsedMilliseconds, runs, steps);
+    }
+
+    private const int WarmUpStepsBetweenChecks = 250;
 
     private static void Frame(GameRuntime runtime, Pilot? bot, float seconds)
     {

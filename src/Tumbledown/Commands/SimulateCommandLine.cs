@@ -3,8 +3,8 @@ using System.CommandLine;
 namespace Tumbledown.Desktop.Commands;
 
 /// `simulate --seed N --seconds S [--hold left|right|none] [--autopilot] [--data-dir DIR]
-/// [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time] [--record FILE] [--fps N]`, or
-/// `simulate --replay FILE [--fps N]`.
+/// [--rewards heart,magnet,ray,time] [--power-ups magnet,ray,time] [--record FILE] [--fps N]
+/// [--warm-up S]`, or `simulate --replay FILE [--fps N] [--warm-up S]`.
 internal sealed class SimulateCommandLine : Command
 {
     // Seconds of game time: a day is more than any run lasts.
@@ -21,6 +21,11 @@ internal sealed class SimulateCommandLine : Command
     private readonly Option<string?> _record = OptionValues.Text("--record", "FILE", "write the run's seed, character, rewards and button log to FILE");
     private readonly Option<string?> _replay = OptionValues.Text("--replay", "FILE", "play a run written by --record again (no other run option)");
     private readonly Option<int> _fps = OptionValues.Whole("--fps", "N", "frames per second of the loop (default one per fixed step)", 1, 1000);
+    private readonly Option<double> _warmUp = OptionValues.Seconds("--warm-up", "S",
+        $"seconds of throwaway play first, so that the timed run runs the JIT's settled code (default {SimulateCommand.DefaultWarmUpSeconds}, 0 for none)", MaxWarmUpSeconds, zeroAllowed: true);
+
+    // Wall seconds: the JIT settles within a few.
+    private const double MaxWarmUpSeconds = 60;
 
     public SimulateCommandLine(Option<string?> dataDir, TextWriter stdout) : base(SimulateCommand.Name, "run a game with no window or sound and print one JSON object")
     {
@@ -29,7 +34,7 @@ internal sealed class SimulateCommandLine : Command
             if (result.Tokens.Count > 0 && result.Tokens[^1].Value is not ("left" or "right" or "none") and string hold)
                 result.AddError($"--hold must be left, right or none, not '{hold}'");
         });
-        foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps, _record, _replay, _fps])
+        foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps, _record, _replay, _fps, _warmUp])
             Options.Add(option);
         // A replay takes everything from its file; a run needs its seed and length.
         Validators.Add(result =>
@@ -57,6 +62,7 @@ internal sealed class SimulateCommandLine : Command
                 Record = parsed.GetValue(_record),
                 Replay = parsed.GetValue(_replay),
                 Fps = parsed.GetResult(_fps) is null ? null : parsed.GetValue(_fps),
+                WarmUpSeconds = parsed.GetResult(_warmUp) is null ? SimulateCommand.DefaultWarmUpSeconds : parsed.GetValue(_warmUp),
             },
             stdout));
     }

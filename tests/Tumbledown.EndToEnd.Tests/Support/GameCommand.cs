@@ -13,7 +13,16 @@ public static class GameCommand
 
     public static ChildProcess Start(IReadOnlyDictionary<string, string> environment, IEnumerable<string> arguments,
         Action<string>? onStderrLine = null, Action<string>? onStdoutLine = null, bool keepInputOpen = false) =>
-        ChildProcess.Start(GameProgram.Host, [GameProgram.AssemblyPath, .. arguments], environment, onStderrLine, onStdoutLine, keepInputOpen);
+        ChildProcess.Start(GameProgram.Host, [GameProgram.AssemblyPath, .. WithoutWarmUp(arguments)], environment, onStderrLine, onStdoutLine, keepInputOpen);
+
+    /// `simulate` warms the JIT up for a few seconds before its run unless told otherwise; the tests
+    /// check what a run does, not how fast, so they skip that (the warm-up's own test asks for it).
+    private static IEnumerable<string> WithoutWarmUp(IEnumerable<string> arguments)
+    {
+        string[] given = [.. arguments];
+        bool simulate = given.Length > 0 && given[0] == "simulate";
+        return simulate && !given.Contains("--warm-up") && !given.Contains("--help") ? [.. given, "--warm-up", "0"] : given;
+    }
 
     public static async Task<ProcessResult> RunAsync(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {

@@ -4,48 +4,68 @@ namespace Tumbledown.Engine.Tests.Physics;
 
 public sealed class PairSetTests
 {
-    /// Adds, look-ups and emptyings in a random order answer as a HashSet does: an emptied set holds
-    /// nothing from before, and growing past the first room keeps every key of the current fill.
+    /// Sightings, polls and emptyings in a random order answer as two hash sets would (the pairs of
+    /// the last poll and of this one): a pair begins when the last poll did not see it, and only once
+    /// per poll; through many polls of fresh ids the pairs that ended are dropped and the table
+    /// grows without losing the ones that go on.
     [Theory]
-    [InlineData(1, 4, 40)]      // few keys, emptied often
+    [InlineData(1, 4, 40)]      // few keys, polled often
     [InlineData(2, 8, 300)]     // grows well past its first room
     [InlineData(3, 256, 2000)]  // ids far apart, as after a long run
-    public void answers_as_a_hash_set_through_adds_and_emptyings(int seed, int capacity, int ids)
+    [InlineData(4, 4, 100000)]  // almost every pair new: ended ones must make room
+    public void answers_as_the_last_and_this_polls_sets(int seed, int capacity, int ids)
     {
         var random = new Random(seed);
         var set = new PairSet(capacity);
-        var model = new HashSet<long>();
-        for (int op = 0; op < 20000; op++)
+        var last = new HashSet<long>();
+        var now = new HashSet<long>();
+        for (int op = 0; op < 50000; op++)
         {
             long key = ((long)random.Next(ids) << 32) | (uint)random.Next(ids);
             switch (random.Next(100))
             {
-                case < 2:
+                case 0:
                     set.Clear();
-                    model.Clear();
+                    last.Clear();
+                    now.Clear();
                     break;
-                case < 60:
-                    Assert.Equal(model.Add(key), set.Add(key));
+                case < 8:
+                    set.BeginPoll();
+                    (last, now) = (now, last);
+                    now.Clear();
                     break;
                 default:
-                    Assert.Equal(model.Contains(key), set.Contains(key));
+                    bool begins = !last.Contains(key) && !now.Contains(key);
+                    now.Add(key);
+                    Assert.Equal(begins, set.See(key));
                     break;
             }
-            Assert.Equal(model.Count, set.Count);
+            Assert.Equal(now.Count, set.Count);
         }
     }
 
     [Fact]
-    public void an_emptied_set_forgets_every_key_however_often_it_is_emptied()
+    public void a_pair_missed_for_one_poll_begins_again()
+    {
+        var set = new PairSet(4);
+        Assert.True(set.See(7));
+        set.BeginPoll();
+        Assert.False(set.See(7));
+        set.BeginPoll();
+        set.BeginPoll();
+        Assert.True(set.See(7));
+    }
+
+    [Fact]
+    public void an_emptied_set_forgets_every_pair_however_often_it_is_emptied()
     {
         var set = new PairSet(4);
         for (int round = 0; round < 1000; round++)
         {
             for (long k = 0; k < 5; k++)
-                Assert.True(set.Add(k + round % 3), $"round {round}: {k + round % 3} was kept from before");
+                Assert.True(set.See(k + round % 3), $"round {round}: {k + round % 3} was kept from before");
             set.Clear();
-            for (long k = 0; k < 8; k++)
-                Assert.False(set.Contains(k));
+            set.BeginPoll();
         }
     }
 }
