@@ -138,6 +138,10 @@ public sealed class BoxCollider : Component
     /// The nearest RigidBody at or above this object: pairs under the same one are not tested.
     internal RigidBody? PolledOwner { get; private set; }
 
+    /// Whether a behaviour on this object hears trigger overlaps: a pair where neither side does
+    /// is not tracked, since nobody would be told of it.
+    internal bool PolledListens { get; private set; }
+
     internal float FixtureArea => _fixture is null ? 0f : _fixtureSize.X * _fixtureSize.Y;
 
     // ---- lifecycle ----
@@ -373,13 +377,17 @@ public sealed class BoxCollider : Component
     /// In the world's list of colliders to poll again.
     internal bool QueuedForPoll { get; set; }
 
-    /// Looks the owner up again when the hierarchy changed since; true when it was looked up.
+    /// Looks the owner (and whether the object hears overlaps) up again when the hierarchy changed
+    /// since; true when it was looked up.
     internal bool RefreshPolledOwner()
     {
         Scene scene = SceneObject.Scene;
         if (_ownerVersion == scene.HierarchyVersion && _ownerScene == scene)
             return false;
         PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
+        PolledListens = false;
+        foreach (Component component in SceneObject.Components)
+            PolledListens |= component is Behaviour { TriggerEnterHandler: not null };
         _ownerVersion = scene.HierarchyVersion;
         _ownerScene = scene;
         return true;

@@ -7,7 +7,8 @@ namespace Tumbledown.Engine.Physics;
 /// non-dynamic bodies (a trigger carried by a moving object against a static box). Turned boxes are tested
 /// as turned. An overlap needs a shared area: boxes that only touch at an edge do not overlap. Each pair
 /// is told once when its overlap begins; a collider switched off leaves every pair silently and starts
-/// fresh when switched on.
+/// fresh when switched on. Only pairs with a listening behaviour on either object are kept: an overlap
+/// nobody would hear of is not tracked, and a listener added later hears of it at the next step.
 internal sealed class TriggerTracker
 {
     private const int InitialPairCapacity = 256;
@@ -30,6 +31,7 @@ internal sealed class TriggerTracker
     private float[] _rights = new float[InitialPairCapacity / 2];
     private bool[] _isTrigger = new bool[InitialPairCapacity / 2];
     private bool[] _turned = new bool[InitialPairCapacity / 2];
+    private bool[] _listens = new bool[InitialPairCapacity / 2];
     private int[] _ids = new int[InitialPairCapacity / 2];
     private SceneObject[] _objects = new SceneObject[InitialPairCapacity / 2];
     private RigidBody?[] _owners = new RigidBody?[InitialPairCapacity / 2];
@@ -110,7 +112,10 @@ internal sealed class TriggerTracker
             if (collider.RefreshPolledBox() || fresh)
                 WriteBox(collider, slot);
             if (collider.RefreshPolledOwner() || fresh)
+            {
                 _owners[slot] = collider.PolledOwner;
+                _listens[slot] = collider.PolledListens;
+            }
             // Switched off and on again since the last poll, it keeps its place but not its id.
             _ids[slot] = collider.ContactId;
         }
@@ -140,6 +145,7 @@ internal sealed class TriggerTracker
         Array.Resize(ref _rights, capacity);
         Array.Resize(ref _isTrigger, capacity);
         Array.Resize(ref _turned, capacity);
+        Array.Resize(ref _listens, capacity);
         Array.Resize(ref _ids, capacity);
         Array.Resize(ref _objects, capacity);
         Array.Resize(ref _owners, capacity);
@@ -154,6 +160,7 @@ internal sealed class TriggerTracker
         _rights[to] = _rights[from];
         _isTrigger[to] = _isTrigger[from];
         _turned[to] = _turned[from];
+        _listens[to] = _listens[from];
         _ids[to] = _ids[from];
         _objects[to] = _objects[from];
         _owners[to] = _owners[from];
@@ -223,19 +230,19 @@ internal sealed class TriggerTracker
     {
         int count = _sweep.Count;
         float[] bottoms = _bottoms, tops = _tops, lefts = _lefts, rights = _rights;
-        bool[] isTrigger = _isTrigger;
+        bool[] isTrigger = _isTrigger, listens = _listens;
         for (int a = 0; a < count; a++)
         {
             float bottom = bottoms[a], top = tops[a], left = lefts[a], right = rights[a];
-            bool firstIsTrigger = isTrigger[a];
+            bool firstIsTrigger = isTrigger[a], firstListens = listens[a];
             for (int b = a + 1; b < count; b++)
             {
                 // Sorted by bottom: the rest start at or above this top, so none shares an area with it.
                 if (bottoms[b] >= top)
                     break;
-                // The enclosing rectangles (as `RectangleF.Overlaps` tells): exact while neither
-                // box is turned.
-                if ((firstIsTrigger | isTrigger[b]) & (left < rights[b]) & (lefts[b] < right) & (bottom < tops[b]))
+                // A trigger and a listener on either side, and the enclosing rectangles overlap (as
+                // `RectangleF.Overlaps` tells): exact while neither box is turned.
+                if ((firstIsTrigger | isTrigger[b]) & (firstListens | listens[b]) & (left < rights[b]) & (lefts[b] < right) & (bottom < tops[b]))
                     Test(a, b);
             }
         }

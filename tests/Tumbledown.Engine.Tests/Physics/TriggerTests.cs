@@ -44,6 +44,28 @@ public sealed class TriggerTests
         Assert.Equal(["trigger trigger"], other.Log().Events);
     }
 
+    /// Nobody would be told of an overlap between boxes on objects without a listening behaviour, so
+    /// it is not kept; a listener added to one later hears of the overlap at the next step.
+    [Fact]
+    public void an_overlap_nobody_hears_is_not_kept_and_a_listener_added_later_is_told()
+    {
+        var runtime = PhysicsScene.Empty();
+        Scene scene = runtime.Active;
+        SceneObject a = scene.CreateObject("a");
+        a.AddComponent(new BoxCollider { Size = Vector2.One, IsTrigger = true });
+        SceneObject b = scene.CreateObject("b");
+        b.Position = new Vector2(0.5f, 0f);
+        b.AddComponent(new BoxCollider { Size = Vector2.One });
+        runtime.Step(2);
+        Assert.Equal(0, scene.Physics.TriggerOverlapCount);
+
+        a.AddComponent(new ContactLog());
+        runtime.Step(2);
+
+        Assert.Equal(["trigger b"], a.Log().Events);
+        Assert.Equal(1, scene.Physics.TriggerOverlapCount);
+    }
+
     [Fact]
     public void leaving_and_coming_back_enters_again()
     {
