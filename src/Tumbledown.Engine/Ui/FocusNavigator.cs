@@ -232,23 +232,22 @@ public sealed class FocusNavigator : IFrameSystem
     // The last open scope in drawing order: the loaded scene's canvases, then those kept across loads.
     // Found again only when either scene's objects changed.
     // The last open scope in drawing order. Which scopes lie under canvases, and in what order, is
-    // kept until objects are made, destroyed, re-parented or given components; whether each is open
-    // (itself, its canvas and every object above it switched on) is read every frame.
+    // kept until a scope or a canvas comes, goes or changes scene, or a scope's object or one above
+    // it moves (re-parenting moves it); whether each is open (itself, its canvas and every object
+    // above it switched on) is read every frame.
     private FocusScope? Topmost()
     {
         Scene active = _runtime.Active, persistent = _runtime.Persistent;
-        if (active != _scopesScene
-            || active.HierarchyVersion != _activeHierarchy || active.TagsVersion != _activeTags
-            || persistent.HierarchyVersion != _persistentHierarchy || persistent.TagsVersion != _persistentTags)
+        if (active != _scopesScene || FocusScope.Changes != _scopesChanges || AnyScopeMoved())
         {
             _scopes.Clear();
             GatherScopes(active);
             GatherScopes(persistent);
+            _everyScope.Clear();
+            Watch(active);
+            Watch(persistent);
             _scopesScene = active;
-            _activeHierarchy = active.HierarchyVersion;
-            _activeTags = active.TagsVersion;
-            _persistentHierarchy = persistent.HierarchyVersion;
-            _persistentTags = persistent.TagsVersion;
+            _scopesChanges = FocusScope.Changes;
         }
         for (int i = _scopes.Count - 1; i >= 0; i--)
         {
@@ -262,10 +261,32 @@ public sealed class FocusNavigator : IFrameSystem
 
     private readonly List<(FocusScope Scope, Canvas Canvas)> _scopes = [];
     private Scene? _scopesScene;
-    private int _activeHierarchy;
-    private int _activeTags;
-    private int _persistentHierarchy;
-    private int _persistentTags;
+    private int _scopesChanges;
+
+    // Every scope of both scenes, under a canvas or not (one may be moved under one), and the world
+    // version of its object when the scopes were gathered.
+    private readonly List<(SceneObject Holder, int WorldVersion)> _everyScope = [];
+
+    private void Watch(Scene scene)
+    {
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<FocusScope>() is not null)
+                _everyScope.Add((objects[i], objects[i].WorldVersion));
+        }
+    }
+
+    private bool AnyScopeMoved()
+    {
+        for (int i = 0; i < _everyScope.Count; i++)
+        {
+            (SceneObject holder, int version) = _everyScope[i];
+            if (holder.WorldVersion != version)
+                return true;
+        }
+        return false;
+    }
 
     private void GatherScopes(Scene scene)
     {

@@ -230,13 +230,13 @@ public sealed class FocusTests
     public enum Opening
     {
         ScopeSwitchedOn, HolderSwitchedOn, MadeThenDestroyed, MovedInThenOut, CanvasSwitchedOn,
-        CanvasMadeThenDestroyed, ScopeAddedThenHolderSwitchedOff,
+        CanvasMadeThenDestroyed, ScopeAddedThenHolderSwitchedOff, CanvasAddedThenSwitchedOff,
     }
 
     /// However a pop-up comes and goes (its scope switched, a panel holding it switched, made and
     /// destroyed, moved under the canvas and out, on a canvas of its own switched or made and
-    /// destroyed, given its scope while the screen runs), the keys go to it while it is there and
-    /// back after.
+    /// destroyed, given its scope while the screen runs, its root made a canvas), the keys go to it
+    /// while it is there and back after.
     [Theory]
     [InlineData(Opening.ScopeSwitchedOn)]
     [InlineData(Opening.HolderSwitchedOn)]
@@ -245,6 +245,7 @@ public sealed class FocusTests
     [InlineData(Opening.CanvasSwitchedOn)]
     [InlineData(Opening.CanvasMadeThenDestroyed)]
     [InlineData(Opening.ScopeAddedThenHolderSwitchedOff)]
+    [InlineData(Opening.CanvasAddedThenSwitchedOff)]
     public void a_pop_up_takes_the_focus_while_it_is_there_however_it_comes_and_goes(Opening how)
     {
         Scene scene = null!;
@@ -268,7 +269,7 @@ public sealed class FocusTests
             popUp = how switch
             {
                 Opening.MadeThenDestroyed or Opening.CanvasMadeThenDestroyed => null!,
-                Opening.MovedInThenOut => MakePopUp(aside),
+                Opening.MovedInThenOut or Opening.CanvasAddedThenSwitchedOff => MakePopUp(aside),
                 Opening.CanvasSwitchedOn => MakePopUp(UiFixture.Canvas(s, "Second Canvas")),
                 Opening.ScopeAddedThenHolderSwitchedOff => MakePopUp(holder, withScope: false),
                 _ => MakePopUp(holder),
@@ -292,6 +293,7 @@ public sealed class FocusTests
             case Opening.CanvasSwitchedOn: popUp.Parent!.GetRequiredComponent<Canvas>().Enabled = true; break;
             case Opening.CanvasMadeThenDestroyed: popUp = MakePopUp(UiFixture.Canvas(scene, "Second Canvas")); break;
             case Opening.ScopeAddedThenHolderSwitchedOff: popUp.AddComponent(new FocusScope { DefaultControl = popUp.FindChild("OK") }); break;
+            case Opening.CanvasAddedThenSwitchedOff: aside.AddComponent(new Canvas()); break;
         }
         screen.Runtime.Tick(TestRuntime.Frame);
         Assert.Equal("OK", screen.Focused);
@@ -306,6 +308,7 @@ public sealed class FocusTests
             case Opening.MovedInThenOut: popUp.SetParent(aside); break;
             case Opening.CanvasSwitchedOn: popUp.Parent!.GetRequiredComponent<Canvas>().Enabled = false; break;
             case Opening.CanvasMadeThenDestroyed: scene.Destroy(popUp.Parent!); break;
+            case Opening.CanvasAddedThenSwitchedOff: aside.GetRequiredComponent<Canvas>().Enabled = false; break;
         }
         screen.Runtime.Tick(TestRuntime.Frame);
         Assert.Equal("A1", screen.Focused);
