@@ -106,7 +106,7 @@ public sealed class SoundSource : Component
         if (Clip is null || !IsActiveAndEnabled)
             return;
         _voice = System.Device.Play(Clip, EffectiveVolume(Volume), Loop);
-        _mayBePlaying = true;
+        Wake();
         _voiceThrough = ThroughPause();
         ApplyPause(_voice, _voiceThrough);
     }
@@ -127,7 +127,7 @@ public sealed class SoundSource : Component
         int slot = FreeSlot();
         float v = volume * Volume;
         Voice voice = System.Device.Play(clip, EffectiveVolume(v), loop: false);
-        _mayBePlaying = true;
+        Wake();
         int through = ThroughPause();
         ApplyPause(voice, through);
         _oneShots[slot].Stop();
@@ -136,22 +136,32 @@ public sealed class SoundSource : Component
         _oneShotThrough[slot] = through;
     }
 
-    /// Follows the listener's volume and pause; called once a frame. Its voices were given both
-    /// when they started, so only a change of the listener or of its own settings is passed on.
-    internal void Refresh()
+    // Joins the sources the audio system refreshes, until its voices have all ended.
+    private void Wake()
     {
-        if (!_mayBePlaying)
+        if (_mayBePlaying)
             return;
+        _mayBePlaying = true;
+        System.Awake.Add(this);
+    }
+
+    /// Follows the listener's volume and pause; called once a frame while it may be playing. Its
+    /// voices were given both when they started, so only a change of the listener or of its own
+    /// settings is passed on. False once none of its voices plays: it sleeps until it plays again.
+    internal bool Refresh()
+    {
         int listenerVersion = System.Listener.Version;
-        if (listenerVersion == _refreshedListener && _settingsVersion == _refreshedSettings)
-            return;
+        bool apply = listenerVersion != _refreshedListener || _settingsVersion != _refreshedSettings;
         _refreshedListener = listenerVersion;
         _refreshedSettings = _settingsVersion;
         bool playing = false;
         if (_voice.IsPlaying)
         {
-            _voice.Volume = EffectiveVolume(Volume);
-            ApplyPause(_voice, _voiceThrough);
+            if (apply)
+            {
+                _voice.Volume = EffectiveVolume(Volume);
+                ApplyPause(_voice, _voiceThrough);
+            }
             playing = true;
         }
         for (int i = 0; i < MaxOneShots; i++)
@@ -159,11 +169,15 @@ public sealed class SoundSource : Component
             Voice shot = _oneShots[i];
             if (!shot.IsPlaying)
                 continue;
-            shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
-            ApplyPause(shot, _oneShotThrough[i]);
+            if (apply)
+            {
+                shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
+                ApplyPause(shot, _oneShotThrough[i]);
+            }
             playing = true;
         }
         _mayBePlaying = playing;
+        return playing;
     }
 
     private int FreeSlot()
@@ -211,11 +225,14 @@ public sealed class SoundSource : Component
 
     internal override void EngineDisable() => StopAll();
 
-    internal override void OnAttached() => System.Sources.Add(this);
+    internal override void OnAttached() => System.Attach(this);
 
     internal override void OnDetached()
     {
         StopAll();
         System.Sources.Remove(this);
+        if (_mayBePlaying)
+            System.Awake.Remove(this);
+        _mayBePlaying = false;
     }
 }

@@ -66,7 +66,9 @@ public sealed class SoundSourceTests
         Assert.False(started.Paused);
     }
 
-    /// Channels that keep the volume and pause last given, on a pool of their own.
+    private static readonly SoundClip LongClip = new("long", 1000, new short[100_000]); // 100 s
+
+    /// Channels that keep the volume and pause last given, and their clip's time, on a pool of their own.
     private sealed class WatchedDevice : ISoundDevice
     {
         public readonly WatchedChannel[] Channels = [new(), new(), new(), new()];
@@ -95,21 +97,25 @@ public sealed class SoundSourceTests
 
         public float Volume { set => Heard = value; }
 
-        public bool IsFinished { get; private set; } = true;
+        private double _left;
+        private bool _loop;
+        private bool _stopped = true;
+
+        public bool IsFinished => _stopped || (!_loop && _left <= 0);
 
         public bool Start(SoundClip clip, float volume, bool loop)
         {
             Heard = volume;
             Paused = false;
-            IsFinished = false;
+            _left = clip.DurationSeconds;
+            _loop = loop;
+            _stopped = false;
             return true;
         }
 
-        public void Advance(float realDeltaSeconds)
-        {
-        }
+        public void Advance(float realDeltaSeconds) => _left -= Paused ? 0 : realDeltaSeconds;
 
-        public void Stop() => IsFinished = true;
+        public void Stop() => _stopped = true;
     }
 
     public enum Change
@@ -153,7 +159,7 @@ public sealed class SoundSourceTests
             case Change.IgnoresListenerPause or Change.ListenerResumed: listener.Paused = true; break;
         }
         source.Play();
-        source.PlayOneShot(SoundClip.Silent("long"), 0.5f);
+        source.PlayOneShot(LongClip, 0.5f);
         runtime.RunFrames(10);
 
         switch (change)
@@ -174,5 +180,36 @@ public sealed class SoundSourceTests
         Assert.Equal(shot, device.Channels[1].Heard, 5);
         Assert.Equal(paused, device.Channels[0].Paused);
         Assert.Equal(paused, device.Channels[1].Paused);
+    }
+
+    /// Among other sources that keep playing, one whose sounds ended follows the listener again as
+    /// soon as it plays again; one destroyed is followed no more.
+    [Fact]
+    public void a_source_that_plays_again_beside_others_follows_the_listener_and_a_destroyed_one_is_dropped()
+    {
+        var device = new WatchedDevice();
+        var runtime = new GameRuntime(new GameRandom(1), sound: device);
+        SoundSource music = null!, effects = null!;
+        runtime.RegisterScene("Test", s =>
+        {
+            music = s.CreateObject("Music").AddComponent(new SoundSource { Clip = SoundClip.Silent("loop"), Loop = true });
+            effects = s.CreateObject("Effects").AddComponent(new SoundSource());
+        });
+        runtime.LoadSceneNow("Test");
+        music.Play();
+        var blip = new SoundClip("blip", 1000, new short[100]); // 0.1 s
+        effects.PlayOneShot(blip, 1f);
+        runtime.RunSeconds(1.0); // the blip is long over; the music plays on
+        Assert.DoesNotContain(effects, runtime.Audio.Awake);
+
+        effects.PlayOneShot(LongClip, 1f);
+        runtime.Listener.Volume = 0.5f;
+        runtime.Tick(TestRuntime.Frame);
+        Assert.Equal(0.5f, device.Channels[0].Heard, 5);
+        Assert.Equal(0.5f, device.Channels[1].Heard, 5);
+
+        runtime.Active.Destroy(effects.SceneObject);
+        runtime.Tick(TestRuntime.Frame);
+        Assert.Equal([music], runtime.Audio.Awake);
     }
 }
