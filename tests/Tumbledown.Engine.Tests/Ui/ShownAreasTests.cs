@@ -32,16 +32,14 @@ public sealed class ShownAreasTests
     [InlineData(Change.PlacementAdded, true)]
     public void the_kept_areas_are_the_layouts_after_any_change_and_tell_whether_one_changed(Change change, bool changes)
     {
-        SceneObject canvas = null!, panel = null!, other = null!, button = null!, bare = null!, corner = null!;
+        UiFixture.Panels scene = null!;
+        SceneObject corner = null!;
         GameRuntime runtime = TestRuntime.WithScene(s =>
         {
-            canvas = UiFixture.Canvas(s);
-            panel = UiFixture.Box(s, canvas, "Panel", new Vector2(100f, 200f), new Vector2(600f, 400f));
-            other = UiFixture.Box(s, canvas, "Other", new Vector2(500f, 1500f), new Vector2(300f, 300f));
-            button = UiFixture.Box(s, panel, "Button", new Vector2(20f, 30f), new Vector2(120f, 80f));
-            bare = s.CreateObject("Bare", panel); // fills its parent
-            corner = UiFixture.Box(s, canvas, "Corner", new Vector2(900f, 1800f), new Vector2(100f, 100f));
+            scene = UiFixture.PanelScene(s);
+            corner = UiFixture.Box(s, scene.Canvas, "Corner", new Vector2(900f, 1800f), new Vector2(100f, 100f));
         });
+        (_, SceneObject panel, SceneObject other, SceneObject button, SceneObject bare) = scene;
         SceneObject[] watched = [button, bare, corner];
         var areas = new ShownAreas(watched);
         Assert.True(areas.Refresh());
