@@ -196,24 +196,42 @@ public sealed class SceneObject
         _worldStale = false;
     }
 
+    /// The point through this object's local transform, then each parent's up to the root, in that
+    /// order (a loop, not a call per level).
     public Vector2 TransformPoint(Vector2 local)
     {
-        Vector2 scaled = local * _localScale;
-        if (_localRotation != 0f)
-            scaled = Rotate(scaled, _localRotation);
-        Vector2 inParent = _localPosition + scaled;
-        return Parent is null ? inParent : Parent.TransformPoint(inParent);
+        Vector2 point = local;
+        for (SceneObject? at = this; at is not null; at = at.Parent)
+        {
+            Vector2 scaled = point * at._localScale;
+            if (at._localRotation != 0f)
+                scaled = Rotate(scaled, at._localRotation);
+            point = at._localPosition + scaled;
+        }
+        return point;
     }
 
+    /// The world point in this object's own space: undone through the root's local transform first,
+    /// then each one down to this object's (a loop over the few levels, not a call per level).
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        Vector2 inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
-        Vector2 offset = inParent - _localPosition;
-        if (_localRotation != 0f)
-            offset = Rotate(offset, -_localRotation);
-        return new Vector2(
-            _localScale.X == 0f ? 0f : offset.X / _localScale.X,
-            _localScale.Y == 0f ? 0f : offset.Y / _localScale.Y);
+        int depth = 0;
+        for (SceneObject? up = Parent; up is not null; up = up.Parent)
+            depth++;
+        Vector2 point = world;
+        for (int level = depth; level >= 0; level--)
+        {
+            SceneObject at = this;
+            for (int i = 0; i < level; i++)
+                at = at.Parent!;
+            Vector2 offset = point - at._localPosition;
+            if (at._localRotation != 0f)
+                offset = Rotate(offset, -at._localRotation);
+            point = new Vector2(
+                at._localScale.X == 0f ? 0f : offset.X / at._localScale.X,
+                at._localScale.Y == 0f ? 0f : offset.Y / at._localScale.Y);
+        }
+        return point;
     }
 
     /// Re-parents, keeping the world position when asked (the default, as when a carrier picks

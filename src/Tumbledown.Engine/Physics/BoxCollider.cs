@@ -368,14 +368,12 @@ public sealed class BoxCollider : Component
     /// The box may have moved or changed: the world polls it again at its next step.
     internal void WorldMoved()
     {
-        if (QueuedForPoll || !IsRegistered)
-            return;
-        QueuedForPoll = true;
-        _world!.QueueMoved(this);
+        if (IsRegistered)
+            _world!.QueueMoved(this);
     }
 
-    /// In the world's list of colliders to poll again.
-    internal bool QueuedForPoll { get; set; }
+    /// The poll after which this collider was last put in its tracker's list to look at again.
+    internal long QueuedAfterPoll { get; set; } = -1;
 
     /// Looks the owner (and whether the object hears overlaps) up again when the hierarchy changed
     /// since; true when it was looked up.
