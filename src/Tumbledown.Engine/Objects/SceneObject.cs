@@ -135,6 +135,16 @@ public sealed class SceneObject
         set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
+    /// Position, rotation and scale in the world at once.
+    internal void ReadWorld(out Vector2 position, out float rotation, out Vector2 scale)
+    {
+        if (_worldStale)
+            Freshen();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
     /// The product of the local scales up the hierarchy (rotation ignored).
     public Vector2 LossyScale
     {

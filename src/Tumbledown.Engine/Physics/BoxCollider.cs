@@ -131,7 +131,8 @@ public sealed class BoxCollider : Component
 
     internal bool IsRegistered => ContactId >= 0;
 
-    internal OrientedBox PolledShape { get; private set; }
+    /// The box as turned at the last poll.
+    internal OrientedBox PolledShape => _polledShape.MovedTo(_polledCentre);
 
     internal RectangleF PolledBounds { get; private set; }
 
@@ -319,31 +320,35 @@ public sealed class BoxCollider : Component
     internal bool RefreshPolledBox()
     {
         SceneObject obj = SceneObject;
-        if (_polledValid && obj.WorldVersion == _polledWorldVersion && _boxVersion == _polledBoxVersion)
+        int version = obj.WorldVersion;
+        if (_polledValid && version == _polledWorldVersion && _boxVersion == _polledBoxVersion)
             return false;
-        Vector2 scale = obj.LossyScale;
-        float degrees = obj.Rotation;
+        obj.ReadWorld(out Vector2 position, out float degrees, out Vector2 scale);
         if (_polledValid && scale == _polledScale && degrees == _polledDegrees && _boxVersion == _polledBoxVersion)
         {
             // Only moved: the same box about a new centre, worked out as `Shape` would.
-            Vector2 centre = obj.Position + _polledShapeOffset;
-            PolledShape = PolledShape.MovedTo(centre);
-            PolledBounds = OrientedBox.Around(centre, _polledReach);
+            _polledCentre = position + _polledShapeOffset;
+            PolledBounds = OrientedBox.Around(_polledCentre, _polledReach);
         }
         else
         {
-            PolledShape = Shape;
-            _polledReach = PolledShape.EnclosingReach;
-            PolledBounds = OrientedBox.Around(PolledShape.Centre, _polledReach);
+            _polledShape = Shape;
+            _polledCentre = _polledShape.Centre;
+            _polledReach = _polledShape.EnclosingReach;
+            PolledBounds = OrientedBox.Around(_polledCentre, _polledReach);
             _polledShapeOffset = TurnedOffset(scale, degrees);
             _polledScale = scale;
             _polledDegrees = degrees;
         }
-        _polledWorldVersion = obj.WorldVersion;
+        _polledWorldVersion = version;
         _polledBoxVersion = _boxVersion;
         _polledValid = true;
         return true;
     }
+
+    // The box as last worked out whole, and its centre since: a box that only moves keeps the rest.
+    private OrientedBox _polledShape;
+    private Vector2 _polledCentre;
 
     /// The next registered collider on the same object.
     internal BoxCollider? NextOnObject { get; private set; }
