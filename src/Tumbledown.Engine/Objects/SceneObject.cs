@@ -166,8 +166,12 @@ public sealed class SceneObject
     /// world transform may have changed, so the world polls again only the boxes that moved.
     internal BoxCollider? FirstCollider { get; set; }
 
+    /// The object's sprites, linked through `SpriteRenderer.NextOnObject`: told when the world
+    /// transform changes, so a step's snapshot passes over the sprites that stood still.
+    internal Drawing.SpriteRenderer? FirstSprite { get; set; }
+
     /// Marks this object and its descendants stale. One already stale has stale descendants, whose
-    /// colliders were told when they went stale.
+    /// colliders and sprites were told when they went stale.
     private void MarkWorldStale()
     {
         if (_worldStale)
@@ -176,6 +180,8 @@ public sealed class SceneObject
         _worldVersion++;
         for (BoxCollider? collider = FirstCollider; collider is not null; collider = collider.NextOnObject)
             collider.WorldMoved();
+        for (Drawing.SpriteRenderer? sprite = FirstSprite; sprite is not null; sprite = sprite.NextOnObject)
+            sprite.WorldMoved();
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkWorldStale();
     }
