@@ -21,10 +21,29 @@ public sealed class AudioSystem : IFrameSystem
 
     internal List<SoundSource> Sources { get; } = [];
 
+    /// The sources that may be playing (a source whose voices have all ended leaves until it plays
+    /// again); as large as `Sources` once one is attached, so waking never grows it.
+    internal List<SoundSource> Awake { get; } = [];
+
+    internal void Attach(SoundSource source)
+    {
+        Sources.Add(source);
+        Awake.EnsureCapacity(Sources.Count);
+    }
+
     public void FrameUpdate(GameRuntime runtime)
     {
-        foreach (SoundSource source in Sources)
-            source.Refresh();
+        int kept = 0;
+        for (int i = 0; i < Awake.Count; i++)
+        {
+            SoundSource source = Awake[i];
+            if (!source.Refresh())
+                continue;
+            if (kept != i)
+                Awake[kept] = source;
+            kept++;
+        }
+        Awake.RemoveRange(kept, Awake.Count - kept);
         Device.Update(runtime.Clock.RealDeltaTime);
     }
 }

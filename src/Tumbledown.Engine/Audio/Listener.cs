@@ -13,14 +13,22 @@ public sealed class Listener
     public float MusicVolume
     {
         get => _musicVolume;
-        set => _musicVolume = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            Version++;
+        }
     }
 
     /// 0 to 1; clamped.
     public float EffectsVolume
     {
         get => _effectsVolume;
-        set => _effectsVolume = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _effectsVolume = Math.Clamp(value, 0f, 1f);
+            Version++;
+        }
     }
 
     public float VolumeOf(SoundCategory category) => category == SoundCategory.Music ? _musicVolume : _effectsVolume;
@@ -29,7 +37,11 @@ public sealed class Listener
     public float Volume
     {
         get => _volume;
-        set => _volume = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            Version++;
+        }
     }
 
     private bool _paused;
@@ -42,9 +54,13 @@ public sealed class Listener
             if (value && !_paused)
                 PauseCount++;
             _paused = value;
+            Version++;
         }
     }
 
     /// How many pauses have begun: tells one pause from the next.
     internal int PauseCount { get; private set; }
+
+    /// Raised by every change: what sources did with the listener holds until it moves.
+    internal int Version { get; private set; }
 }

@@ -24,16 +24,62 @@ public sealed class SoundSource : Component
     public SoundClip? Clip { get; set; }
 
     /// 0 to 1.
-    public float Volume { get; set; } = 1f;
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            _settingsVersion++;
+        }
+    }
+
+    private float _volume = 1f;
 
     public bool Loop { get; set; }
 
     /// The player's volume it follows, whatever else it ignores.
-    public SoundCategory Category { get; set; }
+    public SoundCategory Category
+    {
+        get => _category;
+        set
+        {
+            _category = value;
+            _settingsVersion++;
+        }
+    }
 
-    public bool IgnoreListenerVolume { get; set; }
+    private SoundCategory _category;
 
-    public bool IgnoreListenerPause { get; set; }
+    public bool IgnoreListenerVolume
+    {
+        get => _ignoreListenerVolume;
+        set
+        {
+            _ignoreListenerVolume = value;
+            _settingsVersion++;
+        }
+    }
+
+    private bool _ignoreListenerVolume;
+
+    public bool IgnoreListenerPause
+    {
+        get => _ignoreListenerPause;
+        set
+        {
+            _ignoreListenerPause = value;
+            _settingsVersion++;
+        }
+    }
+
+    private bool _ignoreListenerPause;
+
+    // Raised by a change of what its voices' volume and pause are worked out from; with the
+    // listener's version, what the last refresh saw.
+    private int _settingsVersion;
+    private int _refreshedSettings = -1;
+    private int _refreshedListener = -1;
 
     /// A clip it starts while the listener is paused is heard at once, as this desktop plays such a
     /// clip; the next pause holds it as any other. What played before the pause stays held.
@@ -45,7 +91,10 @@ public sealed class SoundSource : Component
     /// True while its own clip plays (one-shots do not count).
     public bool IsPlaying => _voice.IsPlaying;
 
-    private AudioSystem System => Scene.Runtime.Audio;
+    // Found once: read by every refresh, and the same runtime's for good.
+    private AudioSystem System => _system ??= Scene.Runtime.Audio;
+
+    private AudioSystem? _system;
 
     /// Sets the clip by its resource path ("Sounds/…").
     public void SetClip(string path) => Clip = System.Clips.Get(path);
@@ -57,7 +106,7 @@ public sealed class SoundSource : Component
         if (Clip is null || !IsActiveAndEnabled)
             return;
         _voice = System.Device.Play(Clip, EffectiveVolume(Volume), Loop);
-        _mayBePlaying = true;
+        Wake();
         _voiceThrough = ThroughPause();
         ApplyPause(_voice, _voiceThrough);
     }
@@ -78,7 +127,7 @@ public sealed class SoundSource : Component
         int slot = FreeSlot();
         float v = volume * Volume;
         Voice voice = System.Device.Play(clip, EffectiveVolume(v), loop: false);
-        _mayBePlaying = true;
+        Wake();
         int through = ThroughPause();
         ApplyPause(voice, through);
         _oneShots[slot].Stop();
@@ -87,16 +136,32 @@ public sealed class SoundSource : Component
         _oneShotThrough[slot] = through;
     }
 
-    /// Follows the listener's volume and pause; called once a frame.
-    internal void Refresh()
+    // Joins the sources the audio system refreshes, until its voices have all ended.
+    private void Wake()
     {
-        if (!_mayBePlaying)
+        if (_mayBePlaying)
             return;
+        _mayBePlaying = true;
+        System.Awake.Add(this);
+    }
+
+    /// Follows the listener's volume and pause; called once a frame while it may be playing. Its
+    /// voices were given both when they started, so only a change of the listener or of its own
+    /// settings is passed on. False once none of its voices plays: it sleeps until it plays again.
+    internal bool Refresh()
+    {
+        int listenerVersion = System.Listener.Version;
+        bool apply = listenerVersion != _refreshedListener || _settingsVersion != _refreshedSettings;
+        _refreshedListener = listenerVersion;
+        _refreshedSettings = _settingsVersion;
         bool playing = false;
         if (_voice.IsPlaying)
         {
-            _voice.Volume = EffectiveVolume(Volume);
-            ApplyPause(_voice, _voiceThrough);
+            if (apply)
+            {
+                _voice.Volume = EffectiveVolume(Volume);
+                ApplyPause(_voice, _voiceThrough);
+            }
             playing = true;
         }
         for (int i = 0; i < MaxOneShots; i++)
@@ -104,11 +169,15 @@ public sealed class SoundSource : Component
             Voice shot = _oneShots[i];
             if (!shot.IsPlaying)
                 continue;
-            shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
-            ApplyPause(shot, _oneShotThrough[i]);
+            if (apply)
+            {
+                shot.Volume = EffectiveVolume(_oneShotVolumes[i]);
+                ApplyPause(shot, _oneShotThrough[i]);
+            }
             playing = true;
         }
         _mayBePlaying = playing;
+        return playing;
     }
 
     private int FreeSlot()
@@ -156,11 +225,14 @@ public sealed class SoundSource : Component
 
     internal override void EngineDisable() => StopAll();
 
-    internal override void OnAttached() => System.Sources.Add(this);
+    internal override void OnAttached() => System.Attach(this);
 
     internal override void OnDetached()
     {
         StopAll();
         System.Sources.Remove(this);
+        if (_mayBePlaying)
+            System.Awake.Remove(this);
+        _mayBePlaying = false;
     }
 }

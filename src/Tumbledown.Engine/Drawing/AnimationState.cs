@@ -8,16 +8,19 @@ public sealed class AnimationState
         bool loop = true, float length = 0f, Action<float>? track = null)
     {
         Name = name;
-        Frames = frames ?? [];
+        FrameArray = frames is null ? [] : [.. frames];
         FramesPerSecond = framesPerSecond;
         Loop = loop;
-        Length = length > 0f ? length : Frames.Count / Math.Max(framesPerSecond, 0.0001f);
+        Length = length > 0f ? length : FrameArray.Length / Math.Max(framesPerSecond, 0.0001f);
         Track = track;
     }
 
     public string Name { get; }
 
-    public IReadOnlyList<Sprite> Frames { get; }
+    public IReadOnlyList<Sprite> Frames => FrameArray;
+
+    // Read every frame by the animator: an array, not calls through the list's interface.
+    internal Sprite[] FrameArray { get; }
 
     public float FramesPerSecond { get; }
 

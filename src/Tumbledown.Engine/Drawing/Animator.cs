@@ -19,6 +19,8 @@ public sealed class Animator : Component
     private SpriteRenderer? _renderer;
     private int _current = -1;
     private float _time;
+    // No transition can be taken until a parameter, the state or the transitions change.
+    private bool _transitionsChecked;
 
     /// Advance on real time (runs while the game is paused), as a screen fade does.
     public bool UnscaledTime { get; set; }
@@ -36,6 +38,7 @@ public sealed class Animator : Component
         _states.Add(state);
         if (_current < 0)
             _current = 0;
+        _transitionsChecked = false;
         return this;
     }
 
@@ -47,10 +50,18 @@ public sealed class Animator : Component
         for (int i = 0; i < conditions.Length; i++)
             compiled[i] = new Condition(ParameterIndex(conditions[i].Parameter), conditions[i].Value);
         _transitions.Add(new Transition(from is null ? AnyState : StateIndex(from), StateIndex(to), compiled));
+        _transitionsChecked = false;
         return this;
     }
 
-    public void SetBool(string parameter, bool value) => _parameterValues[ParameterIndex(parameter)] = value;
+    public void SetBool(string parameter, bool value)
+    {
+        int index = ParameterIndex(parameter);
+        if (_parameterValues[index] == value)
+            return; // set every step by some: only a change can make a transition hold
+        _parameterValues[index] = value;
+        _transitionsChecked = false;
+    }
 
     public bool GetBool(string parameter) => _parameterValues[ParameterIndex(parameter)];
 
@@ -59,6 +70,7 @@ public sealed class Animator : Component
     {
         _current = StateIndex(state);
         _time = 0f;
+        _transitionsChecked = false;
         Apply();
     }
 
@@ -66,16 +78,24 @@ public sealed class Animator : Component
     {
         if (_current < 0)
             return;
+        if (!_transitionsChecked)
+            TakeTransition();
+        _time += dt;
+        Apply();
+    }
+
+    // The first transition that holds, if any; none holding stays so until something changes.
+    private void TakeTransition()
+    {
         foreach (Transition t in _transitions)
         {
             if (t.To == _current || (t.From != AnyState && t.From != _current) || !Holds(t.Conditions))
                 continue;
             _current = t.To;
             _time = 0f;
-            break;
+            return;
         }
-        _time += dt;
-        Apply();
+        _transitionsChecked = true;
     }
 
     private bool Holds(Condition[] conditions)
@@ -98,11 +118,12 @@ public sealed class Animator : Component
             progress = Math.Min(progress, 1f);
         state.Track?.Invoke(progress);
         _renderer ??= GetComponent<SpriteRenderer>();
-        if (state.Frames.Count == 0 || _renderer is null)
+        Sprite[] frames = state.FrameArray;
+        if (frames.Length == 0 || _renderer is null)
             return;
         int frame = (int)(_time * state.FramesPerSecond);
-        frame = state.Loop ? frame % state.Frames.Count : Math.Min(frame, state.Frames.Count - 1);
-        _renderer.Sprite = state.Frames[frame];
+        frame = state.Loop ? frame % frames.Length : Math.Min(frame, frames.Length - 1);
+        _renderer.Sprite = frames[frame];
     }
 
     private int StateIndex(string name)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 
 namespace Tumbledown.Engine.Drawing;
@@ -19,5 +20,6 @@ public readonly record struct RectangleF(float MinX, float MinY, float MaxX, flo
     public bool Contains(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinY && p.Y <= MaxY;
 
     /// True when the interiors overlap (rectangles that only touch at an edge do not).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // in per-frame loops of other assemblies
     public bool Overlaps(RectangleF o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
 }

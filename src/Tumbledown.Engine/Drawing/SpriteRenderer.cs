@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Tumbledown.Engine.Objects;
 
@@ -27,7 +28,11 @@ public sealed class SpriteRenderer : Component
         set => Enabled = value;
     }
 
-    public Vector2 Size => DrawSize ?? Sprite?.Size ?? Vector2.Zero;
+    public Vector2 Size
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] // read per frame by the game's loops
+        get => DrawSize ?? Sprite?.Size ?? Vector2.Zero;
+    }
 
     /// The world rectangle the sprite covers now (rotation ignored).
     public RectangleF Bounds
@@ -47,18 +52,40 @@ public sealed class SpriteRenderer : Component
 
     internal int StepVersion { get; private set; } = -1;
 
-    internal void SnapshotStep()
+    /// The next sprite on the same object (`SceneObject.FirstSprite`).
+    internal SpriteRenderer? NextOnObject { get; private set; }
+
+    // In its scene's list of sprites to snapshot at the next step.
+    private bool _moving;
+
+    /// Its object's world transform changed: snapshot it at the next step.
+    internal void WorldMoved()
+    {
+        if (_moving)
+            return;
+        _moving = true;
+        Scene.Graphics.Moving.Add(this);
+    }
+
+    /// Takes the step's position; false once both positions are the same and nothing moved it
+    /// since: later steps pass it over until it moves again.
+    internal bool SnapshotStep()
     {
         SceneObject obj = SceneObject;
         int worldVersion = obj.WorldVersion;
         // Still for two steps: the snapshot would write what it holds.
         if (StepVersion >= 0 && worldVersion == _snapshotWorldVersion && PreviousStepPosition == StepPosition)
-            return;
+        {
+            _moving = false;
+            return false;
+        }
         Vector2 now = obj.Position;
         PreviousStepPosition = StepVersion < 0 ? now : StepPosition;
         StepPosition = now;
         StepVersion = obj.TransformVersion;
         _snapshotWorldVersion = worldVersion;
+        _moving = PreviousStepPosition != StepPosition;
+        return _moving;
     }
 
     private int _snapshotWorldVersion;
@@ -78,13 +105,42 @@ public sealed class SpriteRenderer : Component
     /// World units per step beyond which a move counts as a teleport and is not smoothed.
     public const float TeleportDistance = 1f;
 
-    internal override void OnAttached() => Scene.Graphics.Sprites.Add(this);
+    internal override void OnAttached()
+    {
+        Scene.Graphics.Sprites.Add(this);
+        NextOnObject = SceneObject.FirstSprite;
+        SceneObject.FirstSprite = this;
+        WorldMoved(); // its first snapshot
+    }
 
-    internal override void OnDetached() => Scene.Graphics.Sprites.Remove(this);
+    internal override void OnDetached()
+    {
+        Scene.Graphics.Sprites.Remove(this);
+        if (_moving)
+            Scene.Graphics.Moving.Remove(this);
+        _moving = false;
+        if (SceneObject.FirstSprite == this)
+        {
+            SceneObject.FirstSprite = NextOnObject;
+        }
+        else
+        {
+            SpriteRenderer before = SceneObject.FirstSprite!;
+            while (before.NextOnObject != this)
+                before = before.NextOnObject!;
+            before.NextOnObject = NextOnObject;
+        }
+        NextOnObject = null;
+    }
 
     internal override void OnSceneChanged(Scene from)
     {
         from.Graphics.Sprites.Remove(this);
         Scene.Graphics.Sprites.Add(this);
+        if (_moving)
+        {
+            from.Graphics.Moving.Remove(this);
+            Scene.Graphics.Moving.Add(this);
+        }
     }
 }

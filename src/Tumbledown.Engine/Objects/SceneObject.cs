@@ -135,6 +135,16 @@ public sealed class SceneObject
         set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
+    /// Position, rotation and scale in the world at once.
+    internal void ReadWorld(out Vector2 position, out float rotation, out Vector2 scale)
+    {
+        if (_worldStale)
+            Freshen();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
     /// The product of the local scales up the hierarchy (rotation ignored).
     public Vector2 LossyScale
     {
@@ -156,8 +166,12 @@ public sealed class SceneObject
     /// world transform may have changed, so the world polls again only the boxes that moved.
     internal BoxCollider? FirstCollider { get; set; }
 
+    /// The object's sprites, linked through `SpriteRenderer.NextOnObject`: told when the world
+    /// transform changes, so a step's snapshot passes over the sprites that stood still.
+    internal Drawing.SpriteRenderer? FirstSprite { get; set; }
+
     /// Marks this object and its descendants stale. One already stale has stale descendants, whose
-    /// colliders were told when they went stale.
+    /// colliders and sprites were told when they went stale.
     private void MarkWorldStale()
     {
         if (_worldStale)
@@ -166,6 +180,8 @@ public sealed class SceneObject
         _worldVersion++;
         for (BoxCollider? collider = FirstCollider; collider is not null; collider = collider.NextOnObject)
             collider.WorldMoved();
+        for (Drawing.SpriteRenderer? sprite = FirstSprite; sprite is not null; sprite = sprite.NextOnObject)
+            sprite.WorldMoved();
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkWorldStale();
     }
@@ -190,24 +206,42 @@ public sealed class SceneObject
         _worldStale = false;
     }
 
+    /// The point through this object's local transform, then each parent's up to the root, in that
+    /// order (a loop, not a call per level).
     public Vector2 TransformPoint(Vector2 local)
     {
-        Vector2 scaled = local * _localScale;
-        if (_localRotation != 0f)
-            scaled = Rotate(scaled, _localRotation);
-        Vector2 inParent = _localPosition + scaled;
-        return Parent is null ? inParent : Parent.TransformPoint(inParent);
+        Vector2 point = local;
+        for (SceneObject? at = this; at is not null; at = at.Parent)
+        {
+            Vector2 scaled = point * at._localScale;
+            if (at._localRotation != 0f)
+                scaled = Rotate(scaled, at._localRotation);
+            point = at._localPosition + scaled;
+        }
+        return point;
     }
 
+    /// The world point in this object's own space: undone through the root's local transform first,
+    /// then each one down to this object's (a loop over the few levels, not a call per level).
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        Vector2 inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
-        Vector2 offset = inParent - _localPosition;
-        if (_localRotation != 0f)
-            offset = Rotate(offset, -_localRotation);
-        return new Vector2(
-            _localScale.X == 0f ? 0f : offset.X / _localScale.X,
-            _localScale.Y == 0f ? 0f : offset.Y / _localScale.Y);
+        int depth = 0;
+        for (SceneObject? up = Parent; up is not null; up = up.Parent)
+            depth++;
+        Vector2 point = world;
+        for (int level = depth; level >= 0; level--)
+        {
+            SceneObject at = this;
+            for (int i = 0; i < level; i++)
+                at = at.Parent!;
+            Vector2 offset = point - at._localPosition;
+            if (at._localRotation != 0f)
+                offset = Rotate(offset, -at._localRotation);
+            point = new Vector2(
+                at._localScale.X == 0f ? 0f : offset.X / at._localScale.X,
+                at._localScale.Y == 0f ? 0f : offset.Y / at._localScale.Y);
+        }
+        return point;
     }
 
     /// Re-parents, keeping the world position when asked (the default, as when a carrier picks

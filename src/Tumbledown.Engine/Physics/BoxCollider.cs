@@ -131,7 +131,8 @@ public sealed class BoxCollider : Component
 
     internal bool IsRegistered => ContactId >= 0;
 
-    internal OrientedBox PolledShape { get; private set; }
+    /// The box as turned at the last poll.
+    internal OrientedBox PolledShape => _polledShape.MovedTo(_polledCentre);
 
     internal RectangleF PolledBounds { get; private set; }
 
@@ -319,31 +320,35 @@ public sealed class BoxCollider : Component
     internal bool RefreshPolledBox()
     {
         SceneObject obj = SceneObject;
-        if (_polledValid && obj.WorldVersion == _polledWorldVersion && _boxVersion == _polledBoxVersion)
+        int version = obj.WorldVersion;
+        if (_polledValid && version == _polledWorldVersion && _boxVersion == _polledBoxVersion)
             return false;
-        Vector2 scale = obj.LossyScale;
-        float degrees = obj.Rotation;
+        obj.ReadWorld(out Vector2 position, out float degrees, out Vector2 scale);
         if (_polledValid && scale == _polledScale && degrees == _polledDegrees && _boxVersion == _polledBoxVersion)
         {
             // Only moved: the same box about a new centre, worked out as `Shape` would.
-            Vector2 centre = obj.Position + _polledShapeOffset;
-            PolledShape = PolledShape.MovedTo(centre);
-            PolledBounds = OrientedBox.Around(centre, _polledReach);
+            _polledCentre = position + _polledShapeOffset;
+            PolledBounds = OrientedBox.Around(_polledCentre, _polledReach);
         }
         else
         {
-            PolledShape = Shape;
-            _polledReach = PolledShape.EnclosingReach;
-            PolledBounds = OrientedBox.Around(PolledShape.Centre, _polledReach);
+            _polledShape = Shape;
+            _polledCentre = _polledShape.Centre;
+            _polledReach = _polledShape.EnclosingReach;
+            PolledBounds = OrientedBox.Around(_polledCentre, _polledReach);
             _polledShapeOffset = TurnedOffset(scale, degrees);
             _polledScale = scale;
             _polledDegrees = degrees;
         }
-        _polledWorldVersion = obj.WorldVersion;
+        _polledWorldVersion = version;
         _polledBoxVersion = _boxVersion;
         _polledValid = true;
         return true;
     }
+
+    // The box as last worked out whole, and its centre since: a box that only moves keeps the rest.
+    private OrientedBox _polledShape;
+    private Vector2 _polledCentre;
 
     /// The next registered collider on the same object.
     internal BoxCollider? NextOnObject { get; private set; }
@@ -368,14 +373,12 @@ public sealed class BoxCollider : Component
     /// The box may have moved or changed: the world polls it again at its next step.
     internal void WorldMoved()
     {
-        if (QueuedForPoll || !IsRegistered)
-            return;
-        QueuedForPoll = true;
-        _world!.QueueMoved(this);
+        if (IsRegistered)
+            _world!.QueueMoved(this);
     }
 
-    /// In the world's list of colliders to poll again.
-    internal bool QueuedForPoll { get; set; }
+    /// The poll after which this collider was last put in its tracker's list to look at again.
+    internal long QueuedAfterPoll { get; set; } = -1;
 
     /// Looks the owner (and whether the object hears overlaps) up again when the hierarchy changed
     /// since; true when it was looked up.
@@ -386,8 +389,9 @@ public sealed class BoxCollider : Component
             return false;
         PolledOwner = SceneObject.GetComponentInParent<RigidBody>();
         PolledListens = false;
-        foreach (Component component in SceneObject.Components)
-            PolledListens |= component is Behaviour { TriggerEnterHandler: not null };
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            PolledListens |= components[i] is Behaviour { TriggerEnterHandler: not null };
         _ownerVersion = scene.HierarchyVersion;
         _ownerScene = scene;
         return true;

@@ -30,9 +30,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<BoxCollider> _solids = [];
     private readonly TriggerTracker _triggers = new();
-    // Colliders whose boxes may have moved or changed since the last poll; and a count raised by
-    // every change to the list of colliders.
-    private readonly List<BoxCollider> _moved = [];
+    // Raised by every change to the list of colliders.
     private int _collidersVersion;
     private int _nextContactId;
     private bool _disposed;
@@ -87,7 +85,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void PollTriggers() =>
         // Every active collider is in the list, and each that is not a trigger also among the solids.
         _triggers.Poll(_colliders, anyTrigger: _colliders.Count > _solids.Count, _collidersVersion,
-            Scene.HierarchyVersion + Scene.Runtime.Persistent.HierarchyVersion, _moved);
+            Scene.HierarchyVersion + Scene.Runtime.Persistent.HierarchyVersion);
 
     public void Dispose()
     {
@@ -99,9 +97,6 @@ public sealed class PhysicsWorld : IDisposable
         _colliders.Clear();
         _solids.Clear();
         _triggers.Clear();
-        foreach (BoxCollider c in _moved)
-            c.QueuedForPoll = false;
-        _moved.Clear();
         Collisions.Clear();
     }
 
@@ -134,7 +129,8 @@ public sealed class PhysicsWorld : IDisposable
         _collidersVersion++;
     }
 
-    internal void QueueMoved(BoxCollider collider) => _moved.Add(collider);
+    /// The collider's box may have moved or changed since the last poll.
+    internal void QueueMoved(BoxCollider collider) => _triggers.QueueMoved(collider);
 
     internal void AddSolid(BoxCollider collider) => _solids.Add(collider);
 

@@ -49,9 +49,8 @@ internal sealed class TriggerTracker
     /// trigger (in the list's order) against every collider (in the list's order) would find them.
     /// Without a trigger among them there is nothing to find: the caller knows from its counts.
     /// `listVersion` changes with every change to the list, `hierarchyVersion` with every change
-    /// to the hierarchies the colliders' objects live in; `moved` holds the colliders whose boxes
-    /// may have moved or changed since the last poll, and is emptied.
-    public void Poll(List<BoxCollider> colliders, bool anyTrigger, long listVersion, long hierarchyVersion, List<BoxCollider> moved)
+    /// to the hierarchies the colliders' objects live in.
+    public void Poll(List<BoxCollider> colliders, bool anyTrigger, long listVersion, long hierarchyVersion)
     {
         _pairs.BeginPoll();
         _began.Clear();
@@ -59,7 +58,7 @@ internal sealed class TriggerTracker
         if (anyTrigger)
         {
             if (listVersion == _listVersion && hierarchyVersion == _hierarchyVersion)
-                RefreshMoved(moved);
+                RefreshMoved();
             else
                 RefreshAll(colliders);
             _listVersion = listVersion;
@@ -73,21 +72,37 @@ internal sealed class TriggerTracker
             // Boxes that move now are not followed: the next poll goes through them all.
             _listVersion = -1;
         }
-        for (int i = 0; i < moved.Count; i++)
-            moved[i].QueuedForPoll = false;
-        moved.Clear();
+        _movedCount = 0;
+    }
+
+    // The places in the sweep of the colliders whose boxes may have moved or changed since the last
+    // poll (places stay put between polls: only a poll sorts or compacts the sweep).
+    private int[] _movedSlots = new int[InitialPairCapacity / 2];
+    private int _movedCount;
+
+    /// Puts a collider in the list to look at again, once between two polls. One this sweep does not
+    /// hold yet joined the world's list since the last poll, which then goes through every collider.
+    public void QueueMoved(BoxCollider collider)
+    {
+        if (collider.QueuedAfterPoll == _poll || collider.SweptBy != this)
+            return;
+        collider.QueuedAfterPoll = _poll;
+        if (_movedCount == _movedSlots.Length)
+            Array.Resize(ref _movedSlots, _movedSlots.Length * 2);
+        _movedSlots[_movedCount++] = collider.SweepSlot;
     }
 
     /// The same colliders as at the last poll, in the same places: only the boxes that moved. A
     /// collider is told whenever its object goes stale, and each poll leaves every object it reads
     /// fresh, so no box moves untold.
-    private void RefreshMoved(List<BoxCollider> moved)
+    private void RefreshMoved()
     {
-        for (int i = 0; i < moved.Count; i++)
+        for (int i = 0; i < _movedCount; i++)
         {
-            BoxCollider collider = moved[i];
-            if (collider.SweptBy == this && collider.RefreshPolledBox())
-                WriteBox(collider, collider.SweepSlot);
+            int slot = _movedSlots[i];
+            BoxCollider collider = _sweep[slot];
+            if (collider.RefreshPolledBox())
+                WriteBox(collider, slot);
         }
     }
 
@@ -317,6 +332,7 @@ internal sealed class TriggerTracker
         _pairs.Clear();
         _began.Clear();
         _listVersion = -1;
+        _movedCount = 0;
         foreach (BoxCollider c in _sweep)
         {
             if (c.SweptBy == this)

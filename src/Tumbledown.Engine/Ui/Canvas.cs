@@ -14,4 +14,11 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 1920f;
 
     public static RectangleF ReferenceRect => new(0f, 0f, ReferenceWidth, ReferenceHeight);
+
+    // What the focus navigation keeps depends on which roots are canvases.
+    internal override void OnAttached() => FocusScope.Changed();
+
+    internal override void OnDetached() => FocusScope.Changed();
+
+    internal override void OnSceneChanged(Scene from) => FocusScope.Changed();
 }

@@ -231,47 +231,81 @@ public sealed class FocusNavigator : IFrameSystem
 
     // The last open scope in drawing order: the loaded scene's canvases, then those kept across loads.
     // Found again only when either scene's objects changed.
+    // The last open scope in drawing order. Which scopes lie under canvases, and in what order, is
+    // kept until a scope or a canvas comes, goes or changes scene, or a scope's object or one above
+    // it moves (re-parenting moves it); whether each is open (itself, its canvas and every object
+    // above it switched on) is read every frame.
     private FocusScope? Topmost()
     {
         Scene active = _runtime.Active, persistent = _runtime.Persistent;
-        if (active == _topmostScene && active.StructureVersion == _topmostActiveVersion && persistent.StructureVersion == _topmostPersistentVersion)
-            return _topmost;
-        FocusScope? top = null;
-        TopmostIn(active, ref top);
-        TopmostIn(persistent, ref top);
-        _topmost = top;
-        _topmostScene = active;
-        _topmostActiveVersion = active.StructureVersion;
-        _topmostPersistentVersion = persistent.StructureVersion;
-        return top;
+        if (active != _scopesScene || FocusScope.Changes != _scopesChanges || AnyScopeMoved())
+        {
+            _scopes.Clear();
+            GatherScopes(active);
+            GatherScopes(persistent);
+            _everyScope.Clear();
+            Watch(active);
+            Watch(persistent);
+            _scopesScene = active;
+            _scopesChanges = FocusScope.Changes;
+        }
+        for (int i = _scopes.Count - 1; i >= 0; i--)
+        {
+            (FocusScope scope, Canvas canvas) = _scopes[i];
+            SceneObject obj = scope.SceneObject;
+            if (scope.Enabled && canvas.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed)
+                return scope;
+        }
+        return null;
     }
 
-    private FocusScope? _topmost;
-    private Scene? _topmostScene;
-    private int _topmostActiveVersion;
-    private int _topmostPersistentVersion;
+    private readonly List<(FocusScope Scope, Canvas Canvas)> _scopes = [];
+    private Scene? _scopesScene;
+    private int _scopesChanges;
 
-    private static void TopmostIn(Scene scene, ref FocusScope? top)
+    // Every scope of both scenes, under a canvas or not (one may be moved under one), and the world
+    // version of its object when the scopes were gathered.
+    private readonly List<(SceneObject Holder, int WorldVersion)> _everyScope = [];
+
+    private void Watch(Scene scene)
+    {
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<FocusScope>() is not null)
+                _everyScope.Add((objects[i], objects[i].WorldVersion));
+        }
+    }
+
+    private bool AnyScopeMoved()
+    {
+        for (int i = 0; i < _everyScope.Count; i++)
+        {
+            (SceneObject holder, int version) = _everyScope[i];
+            if (holder.WorldVersion != version)
+                return true;
+        }
+        return false;
+    }
+
+    private void GatherScopes(Scene scene)
     {
         IReadOnlyList<SceneObject> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             SceneObject root = roots[i];
-            if (root.ActiveInHierarchy && !root.IsDestroyed && UiLayout.IsCanvasRoot(root))
-                TopmostUnder(root, ref top);
+            if (!root.IsDestroyed && root.GetComponent<Canvas>() is { } canvas)
+                GatherScopes(root, canvas);
         }
     }
 
-    private static void TopmostUnder(SceneObject obj, ref FocusScope? top)
+    // Depth first, parents before children: the order they are drawn in.
+    private void GatherScopes(SceneObject obj, Canvas canvas)
     {
-        if (obj.GetComponent<FocusScope>() is { Enabled: true } scope)
-            top = scope;
+        if (obj.GetComponent<FocusScope>() is { } scope)
+            _scopes.Add((scope, canvas));
         for (int i = 0; i < obj.ChildCount; i++)
-        {
-            SceneObject child = obj.GetChild(i);
-            if (child.ActiveInHierarchy && !child.IsDestroyed)
-                TopmostUnder(child, ref top);
-        }
+            GatherScopes(obj.GetChild(i), canvas);
     }
 }
 

@@ -30,4 +30,18 @@ public sealed class FocusScope : Component
 
     // Opened afresh: its default control, not the last visit's focus.
     internal override void EngineEnable() => Remembered = null;
+
+    /// Raised whenever a scope or a canvas is added, destroyed or moved to another scene (in any
+    /// runtime: only ever a reason to look again): the focus navigation gathers the scopes again.
+    internal static int Changes => Volatile.Read(ref _changes);
+
+    private static int _changes;
+
+    internal static void Changed() => Interlocked.Increment(ref _changes);
+
+    internal override void OnAttached() => Changed();
+
+    internal override void OnDetached() => Changed();
+
+    internal override void OnSceneChanged(Scene from) => Changed();
 }

@@ -28,10 +28,11 @@ public readonly struct WorldToCanvas
         _offsetX = (metrics.ViewportWidth - Canvas.ReferenceWidth * _scale) / 2f;
     }
 
-    public Vector2 Map(Vector2 world)
-    {
-        float x = _halfWidth + (world.X - _centre.X) * _pixelsPerUnit;
-        float y = _halfHeight - (world.Y - _centre.Y) * _pixelsPerUnit;
-        return new Vector2((x - _offsetX) / _scale, (_height - y) / _scale);
-    }
+    public Vector2 Map(Vector2 world) => new(MapX(world.X), MapY(world.Y));
+
+    /// `Map`'s x alone: canvas x depends on world x only.
+    public float MapX(float worldX) => (_halfWidth + (worldX - _centre.X) * _pixelsPerUnit - _offsetX) / _scale;
+
+    /// `Map`'s y alone: canvas y depends on world y only.
+    public float MapY(float worldY) => (_height - (_halfHeight - (worldY - _centre.Y) * _pixelsPerUnit)) / _scale;
 }

@@ -29,7 +29,8 @@ public sealed class PhysicsAllocationTests
     }
 
     /// A run in miniature: platforms, pickups, a character with two trigger children landing again
-    /// and again, a camera carrying trigger bounds down, a side mover and a kinematic body.
+    /// and again, a camera carrying trigger bounds down, a side mover whose rider gets off and on
+    /// (the hierarchy changes, as when the character lands on a mover), and a kinematic body.
     [Fact]
     public void a_step_allocates_nothing_outside_aether_once_warm()
     {
@@ -71,6 +72,8 @@ public sealed class PhysicsAllocationTests
                 camera.Position = new Vector2(0f, -0.02f * (step % 400));
                 tilted.LocalRotation = step % 90 - 45f;
                 mover.Position = new Vector2(3f + 0.5f * MathF.Sin(step * 0.05f), -6f);
+                if (step % 40 == 0)
+                    rider.SetParent(rider.Parent is null ? mover : null);
                 snailBody.Velocity = new Vector2(step % 100 < 50 ? 1f : -1f, 0f);
                 physics.Step(TestRuntime.Frame);
             }

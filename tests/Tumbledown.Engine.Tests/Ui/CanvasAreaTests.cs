@@ -28,15 +28,9 @@ public sealed class CanvasAreaTests
     [InlineData(Change.CanvasRemovedFromChain)]
     public void the_kept_rectangle_is_the_layouts_after_any_change(Change change)
     {
-        SceneObject canvas = null!, panel = null!, other = null!, button = null!, bare = null!;
-        GameRuntime runtime = TestRuntime.WithScene(s =>
-        {
-            canvas = UiFixture.Canvas(s);
-            panel = UiFixture.Box(s, canvas, "Panel", new Vector2(100f, 200f), new Vector2(600f, 400f));
-            other = UiFixture.Box(s, canvas, "Other", new Vector2(500f, 1500f), new Vector2(300f, 300f));
-            button = UiFixture.Box(s, panel, "Button", new Vector2(20f, 30f), new Vector2(120f, 80f));
-            bare = s.CreateObject("Bare", panel); // fills its parent
-        });
+        UiFixture.Panels scene = null!;
+        GameRuntime runtime = TestRuntime.WithScene(s => scene = UiFixture.PanelScene(s));
+        (_, SceneObject panel, SceneObject other, SceneObject button, SceneObject bare) = scene;
         SceneObject watched = change is Change.PlacementAdded or Change.PanelResized ? bare : button;
         var area = new CanvasArea(watched);
         RectangleF before = Read(area);

@@ -227,59 +227,117 @@ public sealed class FocusTests
         Assert.Equal("OK", screen.Focused); // opened afresh: its default again
     }
 
-    public enum Opening { ScopeSwitchedOn, HolderSwitchedOn, MadeThenDestroyed }
+    public enum Opening
+    {
+        ScopeSwitchedOn, HolderSwitchedOn, MadeThenDestroyed, MovedInThenOut, CanvasSwitchedOn,
+        CanvasMadeThenDestroyed, ScopeAddedThenHolderSwitchedOff, CanvasAddedThenSwitchedOff,
+    }
 
     /// However a pop-up comes and goes (its scope switched, a panel holding it switched, made and
-    /// destroyed while the screen runs), the keys go to it while it is there and back after.
+    /// destroyed, moved under the canvas and out, on a canvas of its own switched or made and
+    /// destroyed, given its scope while the screen runs, its root made a canvas), the keys go to it
+    /// while it is there and back after.
     [Theory]
     [InlineData(Opening.ScopeSwitchedOn)]
     [InlineData(Opening.HolderSwitchedOn)]
     [InlineData(Opening.MadeThenDestroyed)]
+    [InlineData(Opening.MovedInThenOut)]
+    [InlineData(Opening.CanvasSwitchedOn)]
+    [InlineData(Opening.CanvasMadeThenDestroyed)]
+    [InlineData(Opening.ScopeAddedThenHolderSwitchedOff)]
+    [InlineData(Opening.CanvasAddedThenSwitchedOff)]
     public void a_pop_up_takes_the_focus_while_it_is_there_however_it_comes_and_goes(Opening how)
     {
         Scene scene = null!;
-        SceneObject holder = null!;
+        SceneObject holder = null!, aside = null!, popUp = null!;
         FocusScope? scope = null;
-        SceneObject MakePopUp(SceneObject under)
+        SceneObject MakePopUp(SceneObject under, bool withScope = true)
         {
-            SceneObject popUp = UiFixture.Box(scene, under, "Pop-up", new(200f, 400f), new(700f, 600f));
-            SceneObject ok = UiFixture.Box(scene, popUp, "OK", new(100f, 100f), new(300f, 120f));
+            SceneObject made = UiFixture.Box(scene, under, "Pop-up", new(200f, 400f), new(700f, 600f));
+            SceneObject ok = UiFixture.Box(scene, made, "OK", new(100f, 100f), new(300f, 120f));
             ok.AddComponent(new Button());
             ok.AddComponent(new Focusable());
-            scope = popUp.AddComponent(new FocusScope { DefaultControl = ok });
-            return popUp;
+            if (withScope)
+                scope = made.AddComponent(new FocusScope { DefaultControl = ok });
+            return made;
         }
         Screen screen = Build((s, c, _) =>
         {
             scene = s;
             holder = UiFixture.Box(s, c, "Holder", Vector2.Zero, new(1000f, 1000f));
-            if (how != Opening.MadeThenDestroyed)
-                MakePopUp(holder);
+            aside = s.CreateObject("Aside"); // under no canvas
+            popUp = how switch
+            {
+                Opening.MadeThenDestroyed or Opening.CanvasMadeThenDestroyed => null!,
+                Opening.MovedInThenOut or Opening.CanvasAddedThenSwitchedOff => MakePopUp(aside),
+                Opening.CanvasSwitchedOn => MakePopUp(UiFixture.Canvas(s, "Second Canvas")),
+                Opening.ScopeAddedThenHolderSwitchedOff => MakePopUp(holder, withScope: false),
+                _ => MakePopUp(holder),
+            };
             if (how == Opening.ScopeSwitchedOn)
                 scope!.Enabled = false;
             if (how == Opening.HolderSwitchedOn)
                 holder.SetActive(false);
+            if (how == Opening.CanvasSwitchedOn)
+                popUp.Parent!.GetRequiredComponent<Canvas>().Enabled = false;
         });
+        screen.Runtime.Tick(TestRuntime.Frame);
         Assert.Equal("A1", screen.Focused);
 
-        SceneObject? made = null;
         switch (how)
         {
             case Opening.ScopeSwitchedOn: scope!.Enabled = true; break;
             case Opening.HolderSwitchedOn: holder.SetActive(true); break;
-            case Opening.MadeThenDestroyed: made = MakePopUp(holder); break;
+            case Opening.MadeThenDestroyed: popUp = MakePopUp(holder); break;
+            case Opening.MovedInThenOut: popUp.SetParent(holder); break;
+            case Opening.CanvasSwitchedOn: popUp.Parent!.GetRequiredComponent<Canvas>().Enabled = true; break;
+            case Opening.CanvasMadeThenDestroyed: popUp = MakePopUp(UiFixture.Canvas(scene, "Second Canvas")); break;
+            case Opening.ScopeAddedThenHolderSwitchedOff: popUp.AddComponent(new FocusScope { DefaultControl = popUp.FindChild("OK") }); break;
+            case Opening.CanvasAddedThenSwitchedOff: aside.AddComponent(new Canvas()); break;
         }
+        screen.Runtime.Tick(TestRuntime.Frame);
+        Assert.Equal("OK", screen.Focused);
         screen.Runtime.Tick(TestRuntime.Frame);
         Assert.Equal("OK", screen.Focused);
 
         switch (how)
         {
             case Opening.ScopeSwitchedOn: scope!.Enabled = false; break;
-            case Opening.HolderSwitchedOn: holder.SetActive(false); break;
-            case Opening.MadeThenDestroyed: scene.Destroy(made!); break;
+            case Opening.HolderSwitchedOn or Opening.ScopeAddedThenHolderSwitchedOff: holder.SetActive(false); break;
+            case Opening.MadeThenDestroyed: scene.Destroy(popUp); break;
+            case Opening.MovedInThenOut: popUp.SetParent(aside); break;
+            case Opening.CanvasSwitchedOn: popUp.Parent!.GetRequiredComponent<Canvas>().Enabled = false; break;
+            case Opening.CanvasMadeThenDestroyed: scene.Destroy(popUp.Parent!); break;
+            case Opening.CanvasAddedThenSwitchedOff: aside.GetRequiredComponent<Canvas>().Enabled = false; break;
         }
         screen.Runtime.Tick(TestRuntime.Frame);
         Assert.Equal("A1", screen.Focused);
+    }
+
+    /// Kept scenes are drawn after the loaded one: a panel moved into the kept scene goes over the
+    /// ones kept before it, and takes the keys from then on.
+    [Fact]
+    public void a_panel_kept_across_loads_goes_over_the_kept_ones_from_the_frame_it_moves()
+    {
+        SceneObject KeptPanel(Scene scene, string control)
+        {
+            SceneObject canvas = UiFixture.Canvas(scene, control + " Canvas");
+            SceneObject button = UiFixture.Box(scene, canvas, control, new(100f, 100f), new(300f, 120f));
+            button.AddComponent(new Button());
+            button.AddComponent(new Focusable());
+            canvas.AddComponent(new FocusScope { DefaultControl = button });
+            return canvas;
+        }
+        SceneObject moving = null!;
+        Screen screen = Build((s, _, _) => moving = KeptPanel(s, "Moving"));
+        SceneObject kept = KeptPanel(screen.Runtime.Persistent, "Kept");
+        screen.Runtime.Tick(TestRuntime.Frame);
+        Assert.Equal("Kept", screen.Focused);
+
+        screen.Runtime.KeepAcrossLoads(moving);
+        screen.Runtime.Tick(TestRuntime.Frame);
+        Assert.Equal("Moving", screen.Focused);
+        Assert.Same(screen.Runtime.Persistent, kept.Scene);
     }
 
     [Fact]

@@ -24,6 +24,20 @@ internal static class UiFixture
         return box;
     }
 
+    /// A canvas holding a panel (with a button and an object without a placement, which fills it)
+    /// and another box, for tests of kept canvas rectangles.
+    public sealed record Panels(SceneObject Canvas, SceneObject Panel, SceneObject Other, SceneObject Button, SceneObject Bare);
+
+    public static Panels PanelScene(Scene s)
+    {
+        SceneObject canvas = Canvas(s);
+        SceneObject panel = Box(s, canvas, "Panel", new Vector2(100f, 200f), new Vector2(600f, 400f));
+        SceneObject other = Box(s, canvas, "Other", new Vector2(500f, 1500f), new Vector2(300f, 300f));
+        SceneObject button = Box(s, panel, "Button", new Vector2(20f, 30f), new Vector2(120f, 80f));
+        SceneObject bare = s.CreateObject("Bare", panel);
+        return new Panels(canvas, panel, other, button, bare);
+    }
+
     /// The viewport pixel over a canvas point.
     public static Vector2 Pixel(GameRuntime runtime, float x, float y) =>
         CanvasMetrics.Of(runtime.Screen).ToPixel(new Vector2(x, y));

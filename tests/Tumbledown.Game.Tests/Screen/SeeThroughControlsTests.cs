@@ -148,6 +148,116 @@ public sealed class SeeThroughControlsTests
         Assert.Equal(1f, Alpha(c.rightBttn));
     }
 
+    public enum Coming { SpriteAdded, SpriteSwitchedOn, SwitchedOn, ParentSwitchedOn, TakenFromHiddenParent }
+
+    public enum Going { SpriteSwitchedOff, SwitchedOff, ParentSwitchedOff, PutUnderHiddenParent, Destroyed }
+
+    public static TheoryData<Coming, Going> ComingAndGoing()
+    {
+        var cases = new TheoryData<Coming, Going>();
+        foreach (Coming coming in Enum.GetValues<Coming>())
+        {
+            foreach (Going going in Enum.GetValues<Going>())
+                cases.Add(coming, going);
+        }
+        return cases;
+    }
+
+    /// However a pickup under a control comes to be drawn and stops being drawn (its sprite, itself
+    /// or a parent switched, moved under or out of a hidden parent, destroyed), the control fades
+    /// from the next frame and comes back the frame after it goes, with nothing else changing.
+    [Theory]
+    [MemberData(nameof(ComingAndGoing))]
+    public void a_pickup_fades_a_control_exactly_while_it_is_drawn_however_it_comes_and_goes(Coming coming, Going going)
+    {
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        Vector2 under = UiToWorld.Centre(c.rightBttn, Camera(run));
+        SceneObject hidden = run.Scene.CreateObject("Hidden");
+        hidden.SetActive(false);
+        SceneObject shown = run.Scene.CreateObject("Shown");
+        SceneObject thing = run.Scene.CreateObject("Thing", coming is Coming.ParentSwitchedOn or Coming.TakenFromHiddenParent ? hidden : shown);
+        thing.Tag = Tags.Banana;
+        thing.Position = under;
+        var sprite = new SpriteRenderer(new Sprite("pickups/banana", new Vector2(0.5f)));
+        if (coming != Coming.SpriteAdded)
+            thing.AddComponent(sprite);
+        if (coming == Coming.SpriteSwitchedOn)
+            sprite.Enabled = false;
+        if (coming == Coming.SwitchedOn)
+            thing.SetActive(false);
+        run.Steps(3);
+        Assert.Equal(1f, Alpha(c.rightBttn));
+
+        switch (coming)
+        {
+            case Coming.SpriteAdded: thing.AddComponent(sprite); break;
+            case Coming.SpriteSwitchedOn: sprite.Enabled = true; break;
+            case Coming.SwitchedOn: thing.SetActive(true); break;
+            case Coming.ParentSwitchedOn: hidden.SetActive(true); break;
+            case Coming.TakenFromHiddenParent: thing.SetParent(shown); break;
+        }
+        run.Steps(1);
+        Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(c.rightBttn));
+        run.Steps(2);
+        Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(c.rightBttn));
+
+        switch (going)
+        {
+            case Going.SpriteSwitchedOff: sprite.Enabled = false; break;
+            case Going.SwitchedOff: thing.SetActive(false); break;
+            case Going.ParentSwitchedOff: thing.Parent!.SetActive(false); break;
+            case Going.PutUnderHiddenParent: hidden.SetActive(false); thing.SetParent(hidden); break;
+            case Going.Destroyed: run.Scene.Destroy(thing); break;
+        }
+        run.Steps(1);
+        Assert.Equal(1f, Alpha(c.rightBttn));
+    }
+
+    public enum ControlChange { MovedUp, ShownAgain, Widened }
+
+    /// A control that moves (up out of the bottom row), is shown again or grows fades for what is
+    /// behind it where it is now.
+    [Theory]
+    [InlineData(ControlChange.MovedUp)]
+    [InlineData(ControlChange.ShownAgain)]
+    [InlineData(ControlChange.Widened)]
+    public void a_control_fades_for_what_is_behind_it_where_it_is_now(ControlChange change)
+    {
+        const float Rise = 700f; // canvas units: from the bottom row to the middle of the screen
+        const float Beside = 100f; // canvas units from the control's edge to the pickup's middle
+        using var run = new ScreenFixture();
+        GamePlayController c = run.Controller;
+        Camera camera = Camera(run);
+        SceneObject control = c.leftBttn;
+        SceneObject thing = run.Scene.CreateObject("Thing");
+        thing.Tag = Tags.Banana;
+        thing.AddComponent(new SpriteRenderer(new Sprite("pickups/banana", new Vector2(0.5f))));
+        Assert.True(UiLayout.TryGetTransform(control, out UiTransform t));
+        RectangleF rect = t.CanvasRect;
+        Vector2 WorldAt(Vector2 canvasPoint) => camera.ScreenToWorld(CanvasMetrics.Of(run.Runtime.Screen).ToPixel(canvasPoint));
+        thing.Position = change switch
+        {
+            ControlChange.MovedUp => WorldAt(rect.Center + new Vector2(0f, Rise)),
+            ControlChange.ShownAgain => WorldAt(rect.Center),
+            _ => WorldAt(new Vector2(rect.MinX - Beside, rect.Center.Y)),
+        };
+        if (change == ControlChange.ShownAgain)
+            control.SetActive(false);
+        run.Steps(2);
+        Assert.Equal(1f, Alpha(control));
+
+        RectPlacement placement = control.GetRequiredComponent<RectPlacement>();
+        switch (change)
+        {
+            case ControlChange.MovedUp: control.LocalPosition += new Vector2(0f, Rise); break;
+            case ControlChange.ShownAgain: control.SetActive(true); break;
+            case ControlChange.Widened: placement.Size = new Vector2(placement.Size.X + 4f * Beside, placement.Size.Y); break;
+        }
+        run.Steps(1);
+        Assert.Equal(SeeThroughControls.SeeThroughAlpha, Alpha(control));
+    }
+
     public enum Side { Left, Right, Below, Above }
 
     public static TheoryData<bool, Side, float, bool> EdgeCases()

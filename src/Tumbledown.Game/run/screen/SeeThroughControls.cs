@@ -28,9 +28,7 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     private SceneObject[] _controls = [];
     private GroupAlpha[] _fades = [];
-    private CanvasArea[] _layouts = [];
-    private RectangleF[] _areas = [];
-    private bool[] _shown = [];
+    private ShownAreas _areas = null!;
     private bool[] _behind = [];
     private Camera _camera = null!;
     private SceneObject _character = null!;
@@ -41,12 +39,10 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         _fades = new GroupAlpha[_controls.Length];
         for (int i = 0; i < _controls.Length; i++)
             _fades[i] = _controls[i].GetComponent<GroupAlpha>() ?? _controls[i].AddComponent(new GroupAlpha());
-        _layouts = new CanvasArea[_controls.Length];
-        for (int i = 0; i < _controls.Length; i++)
-            _layouts[i] = new CanvasArea(_controls[i]);
-        _areas = new RectangleF[_controls.Length];
-        _shown = new bool[_controls.Length];
+        _areas = new ShownAreas(_controls);
         _behind = new bool[_controls.Length];
+        _lowControls = new int[_controls.Length];
+        _highControls = new int[_controls.Length];
     }
 
     public override void Start()
@@ -57,28 +53,19 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     public void Update()
     {
-        // The controls lie in a row along the bottom and in the top corners: what misses both
-        // bands of height is behind none of them.
-        _low = _high = Band.None;
-        for (int i = 0; i < _controls.Length; i++)
-        {
-            _shown[i] = _controls[i].ActiveInHierarchy && _layouts[i].TryGet(out _areas[i]) && _areas[i].Width > 0f;
+        RefreshControls();
+        for (int i = 0; i < _behind.Length; i++)
             _behind[i] = false;
-            if (_shown[i])
-            {
-                ref Band band = ref _areas[i].Center.Y < Canvas.ReferenceHeight / 2f ? ref _low : ref _high;
-                band = band.Holding(_areas[i]);
-            }
-        }
 
         var canvas = new WorldToCanvas(_camera, CanvasMetrics.Of(Runtime.Screen));
         if (_watchedVersion != Scene.TagsVersion)
             FindWatched();
-        if (_spritesVersion != Scene.StructureVersion)
-            FindSprites();
-        MarkBehind(_character, _characterSprite, canvas);
-        for (int i = 0; i < _watched.Count; i++)
-            MarkBehind(_watched[i], _watchedSprites[i], canvas);
+        if (_candidatesVersion != Scene.StructureVersion)
+            FindCandidates();
+        if (Drawn(_character, _characterSprite))
+            MarkBehind(_character, _characterSprite!, canvas);
+        for (int i = 0; i < _candidates.Count; i++)
+            MarkBehind(_candidates[i].SceneObject, _candidates[i], canvas);
 
         bool keys = Runtime.Input.KeysInUse;
         for (int i = 0; i < _controls.Length; i++)
@@ -88,20 +75,63 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
         }
     }
 
-    private void MarkBehind(SceneObject obj, SpriteRenderer? sprite, in WorldToCanvas canvas)
+    // The bands are worked out again only when a control moved, showed or hid.
+    private void RefreshControls()
     {
-        if (sprite is null || !sprite.Enabled || !obj.ActiveInHierarchy || obj.IsDestroyed)
+        if (!_areas.Refresh())
             return;
-        RectangleF world = sprite.Bounds;
-        // Both are y up, so the world's corners stay the canvas rectangle's.
-        Vector2 min = canvas.Map(new Vector2(world.MinX, world.MinY));
-        Vector2 max = canvas.Map(new Vector2(world.MaxX, world.MaxY));
-        if (!_low.Meets(min.Y, max.Y) && !_high.Meets(min.Y, max.Y))
-            return;
-        var area = new RectangleF(min.X, min.Y, max.X, max.Y);
+        // The controls lie in a row along the bottom and in the top corners: what misses both
+        // bands of height is behind none of them, and what meets one can only be behind its own.
+        _low = _high = Band.None;
+        _lowCount = _highCount = 0;
         for (int i = 0; i < _controls.Length; i++)
         {
-            if (_shown[i] && _areas[i].Overlaps(area))
+            if (!_areas.IsShown(i))
+                continue;
+            RectangleF area = _areas.Area(i);
+            if (area.Center.Y < Canvas.ReferenceHeight / 2f)
+            {
+                _low = _low.Holding(area);
+                _lowControls[_lowCount++] = i;
+            }
+            else
+            {
+                _high = _high.Holding(area);
+                _highControls[_highCount++] = i;
+            }
+        }
+    }
+
+    private static bool Drawn(SceneObject obj, SpriteRenderer? sprite) =>
+        sprite is not null && sprite.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
+
+    private void MarkBehind(SceneObject obj, SpriteRenderer sprite, in WorldToCanvas canvas)
+    {
+        // `SpriteRenderer.Bounds`, heights first: most sprites miss both bands.
+        Vector2 centre = obj.Position;
+        Vector2 scale = obj.LossyScale;
+        Vector2 size = sprite.Size;
+        float halfHeight = size.Y * MathF.Abs(scale.Y) / 2f;
+        // Both are y up, so the world's corners stay the canvas rectangle's.
+        float minY = canvas.MapY(centre.Y - halfHeight);
+        float maxY = canvas.MapY(centre.Y + halfHeight);
+        bool low = _low.Meets(minY, maxY), high = _high.Meets(minY, maxY);
+        if (!low && !high)
+            return;
+        float halfWidth = size.X * MathF.Abs(scale.X) / 2f;
+        var area = new RectangleF(canvas.MapX(centre.X - halfWidth), minY, canvas.MapX(centre.X + halfWidth), maxY);
+        if (low)
+            MarkOverlapped(_lowControls, _lowCount, area);
+        if (high)
+            MarkOverlapped(_highControls, _highCount, area);
+    }
+
+    private void MarkOverlapped(int[] controls, int count, in RectangleF area)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            int i = controls[k];
+            if (_areas.Area(i).Overlaps(area))
                 _behind[i] = true;
         }
     }
@@ -120,19 +150,29 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
 
     private Band _low;
     private Band _high;
+    // The shown controls of each band, by index.
+    private int[] _lowControls = [];
+    private int[] _highControls = [];
+    private int _lowCount;
+    private int _highCount;
 
-    // Each watched object's sprite, found again when components may have come or gone.
-    private readonly List<SpriteRenderer?> _watchedSprites = [];
+    // The sprites of watched objects drawn now, found again when objects are switched, made,
+    // destroyed or re-parented, or sprites come or are switched.
+    private readonly List<SpriteRenderer> _candidates = [];
     private SpriteRenderer? _characterSprite;
-    private int _spritesVersion = -1;
+    private int _candidatesVersion = -1;
 
-    private void FindSprites()
+    private void FindCandidates()
     {
         _characterSprite = _character.GetComponent<SpriteRenderer>();
-        _watchedSprites.Clear();
+        _candidates.Clear();
         for (int i = 0; i < _watched.Count; i++)
-            _watchedSprites.Add(_watched[i].GetComponent<SpriteRenderer>());
-        _spritesVersion = Scene.StructureVersion;
+        {
+            SpriteRenderer? sprite = _watched[i].GetComponent<SpriteRenderer>();
+            if (Drawn(_watched[i], sprite))
+                _candidates.Add(sprite!);
+        }
+        _candidatesVersion = Scene.StructureVersion;
     }
 
     // The objects that can pass behind, found again only when objects come, go or change tags.
@@ -149,7 +189,9 @@ public sealed class SeeThroughControls : Behaviour, IUpdatable
                 _watched.Add(objects[i]);
         }
         _watchedVersion = Scene.TagsVersion;
-        _spritesVersion = -1;
+        // Room for all of them now, so objects coming and going never grow it.
+        _candidates.EnsureCapacity(_watched.Count);
+        _candidatesVersion = -1;
     }
 
     private static bool IsWatched(string tag)
