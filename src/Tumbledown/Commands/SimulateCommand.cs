@@ -199,6 +199,9 @@ public static class SimulateCommand
         var stepTicks = new long[Math.Max(0, totalSteps - measureFrom)];
         int timedSteps = 0;
         long botTicks = 0;
+        // Each time taken holds one reading of the clock too: left out, as a benchmark leaves out its
+        // own cost.
+        long clockTicks = ClockReadingTicks();
         int gen0Before = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long physicsBefore = runtime.Active.Physics.LibraryAllocatedBytes;
@@ -216,12 +219,12 @@ public static class SimulateCommand
                 bot.BeforeFrame();
                 long started = botDone;
                 botDone = Stopwatch.GetTimestamp();
-                botTicks += botDone - started;
+                botTicks += Math.Max(0, botDone - started - clockTicks);
             }
             runtime.Tick(frame);
             long stepDone = Stopwatch.GetTimestamp();
             if (timedSteps < stepTicks.Length)
-                stepTicks[timedSteps++] = stepDone - botDone;
+                stepTicks[timedSteps++] = Math.Max(0, stepDone - botDone - clockTicks);
             sceneryGapSteps += SceneryCoverage.CoversView(scenery, view.ViewBounds) ? 0 : 1;
         }
         bool ended = player.IsGameOver();
@@ -332,6 +335,20 @@ public static class SimulateCommand
     }
 
     private const int WarmUpStepsBetweenChecks = 250;
+
+    /// What reading the clock costs, in its ticks: the median of many readings back to back.
+    private static long ClockReadingTicks()
+    {
+        const int Readings = 1001;
+        Span<long> gaps = stackalloc long[Readings];
+        for (int i = 0; i < Readings; i++)
+        {
+            long before = Stopwatch.GetTimestamp();
+            gaps[i] = Stopwatch.GetTimestamp() - before;
+        }
+        gaps.Sort();
+        return gaps[Readings / 2];
+    }
 
     private static void Frame(GameRuntime runtime, Pilot? bot, float seconds)
     {
