@@ -9,7 +9,8 @@ namespace Tumbledown.Benchmarks;
 
 /// The trigger poll alone, over boxes laid out as the run lays them (a column of platforms at the
 /// run's spacing, half of the boxes triggers riding on or beside them, the triggers moving a little
-/// every step, as two thirds of the run's boxes do), at three sizes to show how it grows. The run
+/// every step, as two thirds of the run's boxes do, and one trigger in three heard by a behaviour, as
+/// the run's spawners, collector and character are), at three sizes to show how it grows. The run
 /// scene has about 36.
 [MemoryDiagnoser]
 public class TriggerPollBenchmarks
@@ -17,6 +18,14 @@ public class TriggerPollBenchmarks
     private const float RowHeight = 0.7f;
 
     private const float Sway = 0.01f;
+
+    /// Hears overlaps, as the run's spawners, collector and character triggers do.
+    private sealed class Listener : Behaviour, ITriggerEnterHandler
+    {
+        public int Heard;
+
+        public void OnTriggerEnter(BoxCollider other) => Heard++;
+    }
 
     private readonly List<SceneObject> _triggers = [];
     private GameRuntime _runtime = null!;
@@ -38,6 +47,8 @@ public class TriggerPollBenchmarks
                 bool trigger = i % 2 == 1;
                 box.LocalPosition = new Vector2(i % 4 - 1.5f, -RowHeight * (i / 2) + (trigger ? 0.4f : 0f));
                 box.AddComponent(new BoxCollider { Size = trigger ? new Vector2(0.6f, 0.6f) : new Vector2(1.76f, 0.3f), IsTrigger = trigger });
+                if (trigger && i % 6 == 1)
+                    box.AddComponent(new Listener());
             }
         });
         _runtime.LoadSceneNow("Poll");
