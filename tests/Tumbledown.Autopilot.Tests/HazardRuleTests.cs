@@ -48,16 +48,7 @@ public sealed class HazardRuleTests
         enemy.SceneObject.SetActive(true);
         enemy.SetEnable(true);
 
-        var reader = new RunReader(scene.Scene);
-        var view = new RunView();
-        // Two frames seen, so the reader knows how fast the view descends.
-        for (int i = 0; i < 2; i++)
-        {
-            reader.Read(view);
-            scene.Step();
-        }
-        reader.Read(view);
-        view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
+        (_, RunView view) = ReadAndPredict(scene);
 
         AssertFollowsRealBoxes(scene, view.Hazards, HurtingBoxes(scene, kind), from: 1, steps);
     }
@@ -76,6 +67,17 @@ public sealed class HazardRuleTests
         scene.Scene.FindWithTag(Core.Tags.MainCamera)!.GetRequiredComponent<Run.CameraMovement>().SetCameraMove(true);
         DetectorPlatform(scene);
 
+        (_, RunView view) = ReadAndPredict(scene);
+        Assert.Equal(entry, scene.Runtime.Clock.FixedStepCount + Lead);
+
+        AssertFollowsRealBoxes(scene, view.Hazards, HurtingBoxes(scene, kind), from: Lead, steps);
+        Assert.True(Enemy(scene, kind).SceneObject.ActiveSelf, "the kind was never let in");
+    }
+
+    /// Two frames read, so the reader knows how fast the view descends, a third, then the enemies'
+    /// boxes predicted from it.
+    private static (RunReader Reader, RunView View) ReadAndPredict(DropScene scene)
+    {
         var reader = new RunReader(scene.Scene);
         var view = new RunView();
         for (int i = 0; i < 2; i++)
@@ -84,11 +86,8 @@ public sealed class HazardRuleTests
             scene.Step();
         }
         reader.Read(view);
-        Assert.Equal(entry, scene.Runtime.Clock.FixedStepCount + Lead);
         view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
-
-        AssertFollowsRealBoxes(scene, view.Hazards, HurtingBoxes(scene, kind), from: Lead, steps);
-        Assert.True(Enemy(scene, kind).SceneObject.ActiveSelf, "the kind was never let in");
+        return (reader, view);
     }
 
     /// Reads made after a prediction that a case lets pass before it refreshes it.
@@ -106,15 +105,7 @@ public sealed class HazardRuleTests
         EnemyBehaviour enemy = Enemy(scene, kind);
         enemy.SceneObject.SetActive(true);
         enemy.SetEnable(true);
-        var reader = new RunReader(scene.Scene);
-        var view = new RunView();
-        for (int i = 0; i < 2; i++)
-        {
-            reader.Read(view);
-            scene.Step();
-        }
-        reader.Read(view);
-        view.Hazards.Predict(view.CameraY, view.CameraSpeed, view.Platforms);
+        (RunReader reader, RunView view) = ReadAndPredict(scene);
 
         BoxCollider[] boxes = HurtingBoxes(scene, kind);
         for (int k = 0; k < ReadsLater; k++)
