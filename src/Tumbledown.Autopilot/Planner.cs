@@ -10,7 +10,7 @@ namespace Tumbledown.Autopilot;
 /// under the view's bottom edge, or too close to it, loses to waiting. A plan whose path meets an
 /// enemy's hurting box, as the enemies' own rules move them, loses to any that does not; a landing or
 /// a waiting spot that one reaches soon after pays. It allocates nothing.
-internal sealed class Planner
+internal sealed partial class Planner
 {
     // ---- the plans ----
 
@@ -420,6 +420,10 @@ internal sealed class Planner
             }
         }
 
+        if (standing && course != Course.Chosen && view.Hazards.Count > 0 && MathF.Max(best, waitWorth) < EscapeBelow)
+            Escape(from, onlyDir, onlySpeed, ref waitWorth, best, ref bestDir, ref bestSpeed, ref bestTarget);
+        else
+            _escaping = false;
         _p = view.Platforms;
         if (standing && bestTarget >= 0)
         {
@@ -688,8 +692,9 @@ internal sealed class Planner
     /// the best it could still reach is no more. With `untilTakeOff` it stops (returning false)
     /// before the first step that starts off the platform `from`: until then every plan with the
     /// same edge and speed goes the same way, whatever it steers for. With `allSpeeds` it stops as
-    /// well before the first step at which another exit speed would press otherwise.
-    private bool Follow(ref Progress g, int dir, float exitSpeed, int target, float aim, int from, float toBeat, bool untilTakeOff, out float value, bool allSpeeds = false)
+    /// well before the first step at which another exit speed would press otherwise. Up to step
+    /// `holdUntil` it stands at `holdSpot` from the centre of the platform `from` instead.
+    private bool Follow(ref Progress g, int dir, float exitSpeed, int target, float aim, int from, float toBeat, bool untilTakeOff, out float value, bool allSpeeds = false, int holdUntil = 0, float holdSpot = 0f)
     {
         Platforms p = P;
         for (; g.K <= Horizon; g.K++)
@@ -709,7 +714,9 @@ internal sealed class Planner
                 value = 0f;
                 return false;
             }
-            int press = Command(dir, exitSpeed, target, aim, from, in g.S, support);
+            int press = g.K <= holdUntil && support == from
+                ? SpotPress(in g.S, p.ModelX[from], holdSpot)
+                : Command(dir, exitSpeed, target, aim, from, in g.S, support);
             if (allSpeeds && !SamePressAtEverySpeed(press, dir, from, in g.S, support))
             {
                 g.S = before;

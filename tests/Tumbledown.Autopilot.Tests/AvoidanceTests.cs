@@ -101,6 +101,28 @@ public sealed class AvoidanceTests
         }
     }
 
+    [Fact]
+    public void a_wait_cornered_between_a_walker_and_a_ball_stands_where_it_is_and_drops_once_the_ball_has_passed()
+    {
+        using var scene = TwoWaysDown();
+        float top = scene.CameraPosition.Y + StartHeight;
+        // Near the right edge: the walker patrols the rest of the platform, walking into it on the
+        // left way off; the ball comes down through the right one now.
+        scene.PutCharacter(CorneredX, top + StandHeight, 0f, 0f);
+        Walker(scene, 0f, top);
+        FallingBall(scene, Side, top + BallOverCorner);
+
+        Assert.Equal(0, PlayOut(scene));
+        Assert.True(scene.Character.Position.X > Side - PlatformHalfWidth, "the bot should have dropped to the right once the ball had passed");
+        Assert.True(scene.Character.Position.Y < top - Drop / 2f, "the bot should have dropped to the right once the ball had passed");
+    }
+
+    /// World units: where on the start platform the cornered character stands, and how far above
+    /// it the ball starts, over the way down to the right.
+    private const float CorneredX = 1.05f;
+
+    private const float BallOverCorner = 2.5f;
+
     // ---- scenes ----
 
     private static DropScene TwoWaysDown()
