@@ -902,7 +902,8 @@ internal sealed partial class Planner
         int end = Math.Min(k + DwellSteps, Hazards.Steps);
         for (int j = k; j <= end; j += DwellLookStep)
         {
-            float sx = p.Moving[platform] ? x + p.ModelXIn(platform, j - k) - p.ModelX[platform] : x;
+            // Carried by a mover, but held inside the view's sides as the game holds it.
+            float sx = p.Moving[platform] ? Math.Clamp(x + p.ModelXIn(platform, j - k) - p.ModelX[platform], -HalfViewWidth, HalfViewWidth) : x;
             if (hazards.Hits(j, sx, y))
                 return HitCost(j - k);
         }
