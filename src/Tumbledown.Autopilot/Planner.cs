@@ -669,6 +669,8 @@ internal sealed partial class Planner
         public int K; // the next step
         public int Support; // the platform under the character as the next step starts, once known
         public bool Grazed; // came within a box's margin
+        public float Skimmed; // worth of landing on a platform the fall only just missed, if less
+        public float NextTop; // the highest platform top under the feet still to pass (NaN: unknown)
     }
 
     private const int UnknownSupport = int.MinValue;
@@ -682,6 +684,8 @@ internal sealed partial class Planner
             Cam = _view.CameraY,
             CamSpeed = _view.CameraSpeed,
             Reachable = float.PositiveInfinity,
+            Skimmed = float.PositiveInfinity,
+            NextTop = float.NaN,
             K = 1,
             Support = UnknownSupport,
         };
@@ -781,16 +785,55 @@ internal sealed partial class Planner
             int landed = g.Support = DropModel.Ground(p, p.ModelX, x, y, g.S.Vy);
             if (landed >= 0 && landed != from)
             {
-                value = g.Worth + Landing(landed, x, g.Cam, g.CamSpeed, g.Taken, g.Snail) - StandingHazard(landed, x, g.K);
+                value = MathF.Min(g.Worth + Landing(landed, x, g.Cam, g.CamSpeed, g.Taken, g.Snail) - StandingHazard(landed, x, g.K), g.Skimmed);
                 return true;
             }
+            if (landed < 0)
+                Skim(ref g, before.Y, from);
         }
         // Still standing where it was (or still falling) after the horizon: no better than waiting.
         int still = g.Support != UnknownSupport ? g.Support : DropModel.Ground(p, p.ModelX, g.S.X, g.S.Y, g.S.Vy);
-        value = still >= 0 ? g.Worth - (p.Y[still] - g.Cam) - StuckCost : Dead;
+        value = MathF.Min(still >= 0 ? g.Worth - (p.Y[still] - g.Cam) - StuckCost : Dead, g.Skimmed);
         return true;
     }
 
+
+    /// World units beyond a platform's side within which a fall that passes its top may, the real
+    /// path parting a little from the model's, come down on its corner instead.
+    private const float SkimMargin = 0.06f;
+
+    /// A fall that passed a platform's top (not the one left) only just beside it: what landing
+    /// on its corner would be worth counts, if less.
+    private void Skim(ref Progress g, float yBefore, int from)
+    {
+        // Most steps of a fall pass no top: the next one down is kept.
+        float feet = g.S.Y - FeetBelowCentre;
+        if (feet > g.NextTop)
+            return;
+        Platforms p = P;
+        float[] ys = p.Y, xs = p.ModelX;
+        float x = g.S.X, feetBefore = yBefore - FeetBelowCentre;
+        float next = float.NegativeInfinity;
+        for (int i = 0; i < p.Count; i++)
+        {
+            float top = ys[i] + PlatformHalfHeight;
+            if (i == from)
+                continue;
+            if (top <= feet)
+            {
+                next = MathF.Max(next, top);
+                continue;
+            }
+            float beyond = MathF.Abs(x - xs[i]) - SupportReach;
+            if (top > feetBefore || beyond < 0f || beyond >= SkimMargin)
+                continue;
+            float corner = x >= xs[i] ? xs[i] + SupportReach - SkimMargin : xs[i] - SupportReach + SkimMargin;
+            float worth = g.Worth + Landing(i, corner, g.Cam, g.CamSpeed, g.Taken, g.Snail) - StandingHazard(i, corner, g.K);
+            g.Skimmed = MathF.Min(g.Skimmed, worth);
+        }
+        // Rising, tops above the feet may still be passed on the way down.
+        g.NextTop = g.S.Vy > 0f ? float.NaN : next;
+    }
 
     private bool SamePressAtEverySpeed(int press, int dir, int from, in DropState s, int support)
     {
