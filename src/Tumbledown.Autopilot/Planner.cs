@@ -81,11 +81,14 @@ internal sealed class Planner
 
     private const float TopPenaltyPerSecond = 20f;
 
-    /// Worth, in units of depth, of a banana, a bunch, a heart, and the snail when the view is at top speed.
+    /// Worth, in units of depth, of a banana, a bunch, and the snail when the view is at top speed.
     private const float BananaWorth = 1f;
     private const float BunchWorth = 3f;
-    private const float HeartWorth = 0.3f;
     private const float SnailWorth = 8f;
+
+    /// Worth of a heart by the lives held (the index): at one the next hit ends the run, at the most it
+    /// adds nothing.
+    private static readonly float[] HeartWorthByLives = [6f, 6f, 2f, 0f];
 
     /// Share of a pickup's worth for landing on its platform without touching it yet, and the band
     /// above the platform's centre where a pickup counts as waiting on it (with its bob).
@@ -810,11 +813,11 @@ internal sealed class Planner
 
     // ---- judging ----
 
-    private static float Worth(PickupKind kind) => kind switch
+    private float Worth(PickupKind kind) => kind switch
     {
         PickupKind.Banana => BananaWorth,
         PickupKind.Bunch => BunchWorth,
-        _ => HeartWorth,
+        _ => HeartWorthByLives[Math.Clamp(_view.Lives, 0, HeartWorthByLives.Length - 1)],
     };
 
     /// The snail drops the view back to its slow speed: worth the more, the faster the view is.
