@@ -151,6 +151,10 @@ internal sealed class Planner
 
     private const int WalkOffSteps = 15;
 
+    /// World units either side of an edge within which a platform's centre must lie for a drop off
+    /// the edge to come down on it.
+    private const float DropReach = 2f;
+
     /// World units from a platform's centre of the spots a wait can stand at (the middle first; the
     /// others when a hurting box comes there), and what standing off the middle costs.
     private static readonly float[] WaitSpots = [0f, -0.45f, 0.45f, -0.9f, 0.9f];
@@ -906,7 +910,8 @@ internal sealed class Planner
     }
 
     /// A walker on the platform landed on, or put on it, in the way of both walks from x to an edge
-    /// the character can walk off (while it walks there), costs as a hit at the first such step.
+    /// the character can walk off and come down from on another platform (while it walks there),
+    /// costs as a hit at the first such step.
     private float WalkerInTheWay(int platform, float x, int k)
     {
         Platforms p = P;
@@ -915,9 +920,10 @@ internal sealed class Planner
         for (int side = -1; side <= 1; side += 2)
         {
             float edge = px + side * SupportReach;
-            if (MathF.Abs(edge) > HalfViewWidth - WallClearance)
+            int walkSteps = (int)(MathF.Abs(edge - x) / WalkPricingSpeed / Step);
+            if (MathF.Abs(edge) > HalfViewWidth - WallClearance || !CanDropOff(platform, edge, k + walkSteps))
                 continue;
-            int end = Math.Min(k + (int)(MathF.Abs(edge - x) / WalkPricingSpeed / Step) + WalkOffSteps, Hazards.Steps);
+            int end = Math.Min(k + walkSteps + WalkOffSteps, Hazards.Steps);
             int hit = -1;
             for (int j = k; j <= end && hit < 0; j++)
             {
@@ -930,6 +936,21 @@ internal sealed class Planner
             firstHit = Math.Min(firstHit, hit);
         }
         return firstHit == int.MaxValue ? WalkerHazard(platform, k) : HitCost(firstHit - k);
+    }
+
+    /// Whether a drop off this edge of a platform can come down on another before the view's bottom
+    /// edge passes it, with the view as it will be `k` steps on: an edge with nothing under it is no way out.
+    private bool CanDropOff(int platform, float edge, int k)
+    {
+        Platforms p = P;
+        float bottom = _view.CameraY - _view.CameraSpeed * k + BottomLine - StandHeight;
+        float under = p.Y[platform] - PlatformHalfHeight;
+        for (int i = 0; i < p.Count; i++)
+        {
+            if (p.Y[i] < under && p.Y[i] > bottom && MathF.Abs(p.ModelX[i] - edge) < DropReach)
+                return true;
+        }
+        return false;
     }
 
     /// A walker on the platform, or put on it, leaves no part of it to stand on for long.
