@@ -81,11 +81,14 @@ internal sealed partial class Planner
 
     private const float TopPenaltyPerSecond = 20f;
 
-    /// Worth, in units of depth, of a banana, a bunch, a heart, and the snail when the view is at top speed.
+    /// Worth, in units of depth, of a banana, a bunch, and the snail when the view is at top speed.
     private const float BananaWorth = 1f;
     private const float BunchWorth = 3f;
-    private const float HeartWorth = 0.3f;
     private const float SnailWorth = 8f;
+
+    /// Worth of a heart by the lives held (the index): at one the next hit ends the run, at the most it
+    /// adds nothing.
+    private static readonly float[] HeartWorthByLives = [6f, 6f, 2f, 0f];
 
     /// Share of a pickup's worth for landing on its platform without touching it yet, and the band
     /// above the platform's centre where a pickup counts as waiting on it (with its bob).
@@ -147,6 +150,10 @@ internal sealed partial class Planner
     private const int WalkerLookStep = 5;
 
     private const int WalkOffSteps = 15;
+
+    /// World units either side of an edge within which a platform's centre must lie for a drop off
+    /// the edge to come down on it.
+    private const float DropReach = 2f;
 
     /// World units from a platform's centre of the spots a wait can stand at (the middle first; the
     /// others when a hurting box comes there), and what standing off the middle costs.
@@ -860,11 +867,11 @@ internal sealed partial class Planner
 
     // ---- judging ----
 
-    private static float Worth(PickupKind kind) => kind switch
+    private float Worth(PickupKind kind) => kind switch
     {
         PickupKind.Banana => BananaWorth,
         PickupKind.Bunch => BunchWorth,
-        _ => HeartWorth,
+        _ => HeartWorthByLives[Math.Clamp(_view.Lives, 0, HeartWorthByLives.Length - 1)],
     };
 
     /// The snail drops the view back to its slow speed: worth the more, the faster the view is.
@@ -954,7 +961,8 @@ internal sealed partial class Planner
     }
 
     /// A walker on the platform landed on, or put on it, in the way of both walks from x to an edge
-    /// the character can walk off (while it walks there), costs as a hit at the first such step.
+    /// the character can walk off and come down from on another platform (while it walks there),
+    /// costs as a hit at the first such step.
     private float WalkerInTheWay(int platform, float x, int k)
     {
         Platforms p = P;
@@ -963,9 +971,10 @@ internal sealed partial class Planner
         for (int side = -1; side <= 1; side += 2)
         {
             float edge = px + side * SupportReach;
-            if (MathF.Abs(edge) > HalfViewWidth - WallClearance)
+            int walkSteps = (int)(MathF.Abs(edge - x) / WalkPricingSpeed / Step);
+            if (MathF.Abs(edge) > HalfViewWidth - WallClearance || !CanDropOff(platform, edge, k + walkSteps))
                 continue;
-            int end = Math.Min(k + (int)(MathF.Abs(edge - x) / WalkPricingSpeed / Step) + WalkOffSteps, Hazards.Steps);
+            int end = Math.Min(k + walkSteps + WalkOffSteps, Hazards.Steps);
             int hit = -1;
             for (int j = k; j <= end && hit < 0; j++)
             {
@@ -978,6 +987,21 @@ internal sealed partial class Planner
             firstHit = Math.Min(firstHit, hit);
         }
         return firstHit == int.MaxValue ? WalkerHazard(platform, k) : HitCost(firstHit - k);
+    }
+
+    /// Whether a drop off this edge of a platform can come down on another before the view's bottom
+    /// edge passes it, with the view as it will be `k` steps on: an edge with nothing under it is no way out.
+    private bool CanDropOff(int platform, float edge, int k)
+    {
+        Platforms p = P;
+        float bottom = _view.CameraY - _view.CameraSpeed * k + BottomLine - StandHeight;
+        float under = p.Y[platform] - PlatformHalfHeight;
+        for (int i = 0; i < p.Count; i++)
+        {
+            if (p.Y[i] < under && p.Y[i] > bottom && MathF.Abs(p.ModelX[i] - edge) < DropReach)
+                return true;
+        }
+        return false;
     }
 
     /// A walker on the platform, or put on it, leaves no part of it to stand on for long.

@@ -102,6 +102,7 @@ internal sealed class RunReader
         view.Character.Vx = _body.Velocity.X;
         view.Character.Vy = _body.Velocity.Y;
         view.Character.Facing = _character.LocalScale.X < 0f ? -1 : 1;
+        view.Lives = _player.GetLifeScore();
 
         Platforms platforms = view.Platforms;
         platforms.Count = 0;

@@ -22,6 +22,9 @@ internal sealed class RunView
 
     public DropState Character;
 
+    /// The hearts the player holds: a hit at one ends the run.
+    public int Lives;
+
     public readonly Platforms Platforms = new();
     public readonly SceneObject?[] PlatformObjects = new SceneObject?[Platforms.Capacity];
 

@@ -123,6 +123,25 @@ public sealed class AvoidanceTests
 
     private const float BallOverCorner = 2.5f;
 
+    /// A walker patrols its platform from the middle out to the left, so the right end is clear of
+    /// it; but the only way off from there is the right edge, and with nothing under that edge the
+    /// platform is a trap. The bot lands there with no walker about, and not with one.
+    [Fact]
+    public void a_walker_s_platform_whose_clear_edge_drops_into_nothing_is_not_landed_on()
+    {
+        using (var free = WalkerTrap(out SceneObject trap))
+        {
+            Assert.Equal(0, PlayOut(free));
+            Assert.True(StandsOn(free, trap), "with no walker about the bot should land on the deepest platform");
+        }
+        using (var scene = WalkerTrap(out SceneObject trap))
+        {
+            Walker(scene, trap.Position.X, trap.Position.Y);
+            Assert.Equal(0, PlayOut(scene));
+            Assert.False(StandsOn(scene, trap), "the bot landed where the walker corners it");
+        }
+    }
+
     // ---- scenes ----
 
     private static DropScene TwoWaysDown()
@@ -143,6 +162,25 @@ public sealed class AvoidanceTests
         scene.Platform(0f, top);
         scene.PutCharacter(0f, top + StandHeight, 0f, 0f);
         return scene;
+    }
+
+    /// The platform to start on, one below it to the right, deepest, its right edge over nothing,
+    /// and a shallower one to the left.
+    private static DropScene WalkerTrap(out SceneObject trap)
+    {
+        var scene = new DropScene();
+        float top = scene.CameraPosition.Y + StartHeight;
+        scene.Platform(0f, top);
+        trap = scene.Platform(Side, top - Drop - 0.5f);
+        scene.Platform(-Side, top - Drop + 0.5f);
+        scene.PutCharacter(0f, top + StandHeight, 0f, 0f);
+        return scene;
+    }
+
+    private static bool StandsOn(DropScene scene, SceneObject platform)
+    {
+        Vector2 c = scene.Character.Position;
+        return MathF.Abs(c.X - platform.Position.X) < SupportReach && MathF.Abs(c.Y - platform.Position.Y - StandHeight) < 0.05f;
     }
 
     private static SceneObject PlatformAt(DropScene scene, float x)
