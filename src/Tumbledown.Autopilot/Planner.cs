@@ -338,6 +338,7 @@ internal sealed partial class Planner
         float waitWorth = _support >= 0 ? BestWait() : 0f;
         int from = TakeModel(viewFrom);
         _p = _model;
+        _startNextTop = _support >= 0 ? TopBelow(from, _start.Y - FeetBelowCentre) : float.NaN;
         FindTargets(from);
         _lowestLanding = LowestLanding(from);
 
@@ -692,7 +693,7 @@ internal sealed partial class Planner
             CamSpeed = _view.CameraSpeed,
             Reachable = float.PositiveInfinity,
             Skimmed = float.PositiveInfinity,
-            NextTop = float.NaN,
+            NextTop = _startNextTop,
             K = 1,
             Support = UnknownSupport,
         };
@@ -804,6 +805,23 @@ internal sealed partial class Planner
         return true;
     }
 
+
+    // The highest top a walk off the platform stood on can pass first (NaN: falling already).
+    private float _startNextTop;
+
+    /// The highest top of the model's platforms but `from`'s that is not above the feet.
+    private float TopBelow(int from, float feet)
+    {
+        Platforms p = P;
+        float below = float.NegativeInfinity;
+        for (int i = 0; i < p.Count; i++)
+        {
+            float top = p.Y[i] + PlatformHalfHeight;
+            if (i != from && top <= feet)
+                below = MathF.Max(below, top);
+        }
+        return below;
+    }
 
     /// World units beyond a platform's side within which a fall that passes its top may, the real
     /// path parting a little from the model's, come down on its corner instead.
