@@ -77,7 +77,7 @@ internal sealed partial class Planner
     private const float EdgeLandingPenalty = 3f;
 
     /// Seconds of standing left before the top edge below which a plan pays, per second short.
-    private const float TopReserveSeconds = 1.5f;
+    private const float TopReserveSeconds = 2f;
 
     private const float TopPenaltyPerSecond = 20f;
 
