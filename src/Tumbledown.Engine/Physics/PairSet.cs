@@ -13,7 +13,9 @@ internal sealed class PairSet
     private long[] _spareSeenIn;
     private int _shift;
     private int _filled;
-    private long _poll = 1;
+    // An empty slot's mark is 0, so the first poll and the one before it (_poll - 1) both lie above
+    // it: otherwise every empty slot reads as a live pair before the first BeginPoll.
+    private long _poll = 2;
 
     public PairSet(int capacity)
     {
@@ -24,6 +26,9 @@ internal sealed class PairSet
         _spareSeenIn = new long[size];
         _shift = 64 - BitOperations.Log2((uint)size);
     }
+
+    /// Slots in the table (room for half as many pairs).
+    internal int Slots => _keys.Length;
 
     /// Pairs seen in the last poll.
     public int Count { get; private set; }

@@ -44,6 +44,24 @@ public sealed class PairSetTests
         }
     }
 
+    /// Before the first poll begins, sightings of the same few pairs settle the table at one size
+    /// (empty slots once read as live pairs there, so the table doubled at every sighting).
+    [Fact]
+    public void sightings_before_the_first_poll_settle_the_table_at_one_size()
+    {
+        var set = new PairSet(4);
+        for (int i = 0; i < 8; i++)
+            set.See(i % 4);
+        int settled = set.Slots;
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.False(set.See(i % 4));
+            Assert.Equal(settled, set.Slots);
+        }
+        Assert.Equal(4, set.Count);
+        Assert.True(settled <= 16, $"{settled} slots for four pairs");
+    }
+
     [Fact]
     public void a_pair_missed_for_one_poll_begins_again()
     {
