@@ -7,6 +7,12 @@ try
     LaunchStages.Begin();
     return TumbledownCommandLine.Run(args, Console.Out, Console.Error);
 }
+catch (Exception e) when (NativeLibraryProblem.Describe(e) is string problem)
+{
+    Log.Error($"native library not loaded ({problem})", e);
+    Console.Error.WriteLine(problem);
+    return 1;
+}
 catch (Exception e)
 {
     Log.Error($"unexpected failure: {e.GetType().Name}: {e.Message}", e);
