@@ -2,6 +2,7 @@ using Tumbledown.Desktop;
 using Tumbledown.Engine.Hosting;
 
 // The thin head: reads the command line, and turns any unexpected failure into one plain sentence.
+ParentConsole.Attach();
 try
 {
     LaunchStages.Begin();
