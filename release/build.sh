@@ -126,8 +126,9 @@ windows() { # rid
   local root=$work/$rid/zip/Tumbledown
   publish "$rid" "$root"
   licences "$root"
-  cp "$work/icons/tumbledown.ico" "$root/Tumbledown.ico"
-  # (PE resources: see README, Release packages)
+  rm -f "$root"/*.pdb # the native libraries' symbols: tens of MB no player needs
+  # The SDK writes the host's resources only on Windows: the icon, version and manifest go in here.
+  dotnet run --project release/Tumbledown.PeResources -c Release -- "$root/Tumbledown.exe" "$work/icons/tumbledown.ico" "$version" >/dev/null
   find "$work/$rid/zip" -exec touch -h -d "@$stamp" {} +
   (cd "$work/$rid/zip" && zip -qrX9 "$out/$name.zip" Tumbledown)
 }

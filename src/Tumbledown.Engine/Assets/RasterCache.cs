@@ -13,6 +13,14 @@ namespace Tumbledown.Engine.Assets;
 /// against damage and changed art, not against anyone (and need no cryptography library loaded).
 public sealed class RasterCache
 {
+    /// The systems whose cache folders differ.
+    public enum CacheSystem
+    {
+        Freedesktop,
+        Windows,
+        MacOS,
+    }
+
     /// Bumped whenever the file layout or the rasteriser's output changes.
     private const int FormatVersion = 3;
 
@@ -44,18 +52,29 @@ public sealed class RasterCache
         }
     }
 
-    /// `$XDG_CACHE_HOME/Tumbledown`, else `~/.cache/Tumbledown`; null when neither can be found.
-    public static RasterCache? ForUser()
+    /// The sprite cache in the system's own cache folder: `%LOCALAPPDATA%\Tumbledown` on Windows,
+    /// `~/Library/Caches/Tumbledown` on macOS, `$XDG_CACHE_HOME/Tumbledown` or `~/.cache/Tumbledown`
+    /// elsewhere; null when none can be found.
+    public static RasterCache? ForUser() =>
+        FolderFor(OperatingSystem.IsWindows() ? CacheSystem.Windows : OperatingSystem.IsMacOS() ? CacheSystem.MacOS : CacheSystem.Freedesktop,
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) is string folder
+            ? new RasterCache(folder)
+            : null;
+
+    /// Where the cache lives on a system. Each file layout has its own folder (`sprites-vN`), so a
+    /// cache an older build left is never read, nor taken for a warm one.
+    public static string? FolderFor(CacheSystem system, Func<string, string?> environment, string? home, string? localAppData)
     {
-        string? root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
+        string? root = system switch
         {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home))
-                return null;
-            root = Path.Combine(home, ".cache");
-        }
-        return new RasterCache(Path.Combine(root, "Tumbledown"));
+            CacheSystem.Windows => localAppData,
+            CacheSystem.MacOS => string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches"),
+            _ => environment("XDG_CACHE_HOME") is { } xdg && !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg
+                : string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache"),
+        };
+        return string.IsNullOrEmpty(root) || !Path.IsPathRooted(root) ? null : Path.Combine(root, "Tumbledown", $"sprites-v{FormatVersion}");
     }
 
     /// The key of an SVG document drawn at a size: what a cached file is found by.

@@ -55,8 +55,14 @@ public sealed class ChildProcess : IDisposable
             info.ArgumentList.Add(argument);
         foreach (string name in ScrubbedVariables)
             info.Environment.Remove(name);
+        // An empty value takes the variable away (DOTNET_ROOT, for a program that must not find .NET).
         foreach ((string name, string value) in environment)
-            info.Environment[name] = value;
+        {
+            if (value.Length == 0)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
 
         string description = $"`{Path.GetFileName(fileName)} {string.Join(' ', info.ArgumentList)}`";
         var process = new Process { StartInfo = info };

@@ -107,4 +107,46 @@ public sealed class RasterCacheTests
         Assert.Null(cache.TryLoad(key, 12, 12, Padding));
         Assert.False(cache.HasEntries);
     }
+
+    [Theory]
+    [InlineData(RasterCache.CacheSystem.Freedesktop, "/xdg/cache", "/home/ann/.cache-not", "/xdg/cache/Tumbledown")]
+    [InlineData(RasterCache.CacheSystem.Freedesktop, null, null, "/home/ann/.cache/Tumbledown")]
+    [InlineData(RasterCache.CacheSystem.Freedesktop, "relative/cache", null, "/home/ann/.cache/Tumbledown")] // XDG: relative paths are ignored
+    [InlineData(RasterCache.CacheSystem.Freedesktop, "  ", null, "/home/ann/.cache/Tumbledown")]
+    [InlineData(RasterCache.CacheSystem.MacOS, "/xdg/cache", null, "/home/ann/Library/Caches/Tumbledown")]
+    [InlineData(RasterCache.CacheSystem.Windows, "/xdg/cache", "/users/ann/AppData/Local", "/users/ann/AppData/Local/Tumbledown")]
+    public void the_cache_is_in_the_systems_own_cache_folder(RasterCache.CacheSystem system, string? xdgCacheHome, string? localAppData, string expectedParent)
+    {
+        string? folder = RasterCache.FolderFor(system, name => name == "XDG_CACHE_HOME" ? xdgCacheHome : null, "/home/ann", localAppData);
+
+        Assert.NotNull(folder);
+        Assert.Equal(expectedParent, Path.GetDirectoryName(folder));
+        Assert.StartsWith("sprites-v", Path.GetFileName(folder));
+    }
+
+    [Theory]
+    [InlineData(RasterCache.CacheSystem.Freedesktop)]
+    [InlineData(RasterCache.CacheSystem.MacOS)]
+    [InlineData(RasterCache.CacheSystem.Windows)]
+    public void without_a_home_or_cache_folder_there_is_no_cache(RasterCache.CacheSystem system)
+    {
+        Assert.Null(RasterCache.FolderFor(system, _ => null, home: null, localAppData: null));
+    }
+
+    [Fact]
+    public void sprites_an_older_layout_left_in_the_cache_folder_are_neither_read_nor_taken_for_a_warm_cache()
+    {
+        using var home = new TempFolder();
+        string folder = RasterCache.FolderFor(RasterCache.CacheSystem.Freedesktop, _ => null, home.Path, null)!;
+        // The layout before folders per version: files straight under Tumbledown/.
+        string old = Path.GetDirectoryName(folder)!;
+        Directory.CreateDirectory(old);
+        string key = RasterCache.KeyOf(SquareBytes, 12, 12, Padding);
+        new RasterCache(old).Store(key, Draw(12));
+
+        var cache = new RasterCache(folder);
+
+        Assert.False(cache.HasEntries);
+        Assert.Null(cache.TryLoad(key, 12, 12, Padding));
+    }
 }
