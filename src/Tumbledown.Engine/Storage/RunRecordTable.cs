@@ -41,7 +41,7 @@ internal static class RunRecordTable
     // Ties on score keep the earlier run: it got there first.
     private const string PruneSql =
         "DELETE FROM run_records WHERE id NOT IN (SELECT id FROM run_records ORDER BY id DESC LIMIT $recent) " +
-        "AND id NOT IN (SELECT id FROM run_records ORDER BY score DESC, id ASC LIMIT $best)";
+        "AND id NOT IN (SELECT id FROM run_records ORDER BY " + RunRanking.SqlOrder + " LIMIT $best)";
 
     private const string Columns = "played_at, character, score, lives, ended_by, seconds, depth, seed, steps, rewards, input";
 
@@ -83,9 +83,9 @@ internal static class RunRecordTable
         prune.ExecuteNonQuery();
     }
 
-    /// The best runs, best first (ties: the earlier first).
+    /// The best runs, best first (RunRanking).
     public static List<RunRecord> Best(SqliteConnection connection, int count) =>
-        Read(connection, $"SELECT {Columns} FROM run_records ORDER BY score DESC, id ASC LIMIT $count", count);
+        Read(connection, $"SELECT {Columns} FROM run_records ORDER BY {RunRanking.SqlOrder} LIMIT $count", count);
 
     /// The latest runs, oldest first.
     public static List<RunRecord> Latest(SqliteConnection connection, int count)

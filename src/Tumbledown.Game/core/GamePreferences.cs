@@ -92,14 +92,15 @@ public sealed class GamePreferences
         SaveNow();
     }
 
-    /// The best finished runs, best first (ties: the earlier first), with those kept in memory.
+    /// The best finished runs, best first (RunRanking), with those kept in memory.
     public IReadOnlyList<RunRecord> BestRuns(int count)
     {
         IReadOnlyList<RunRecord> stored = Store.BestRuns(count);
         if (_unsaved.Runs.Count == 0)
             return stored;
-        // Kept runs finished after every stored one; a stable order keeps the earlier of a tie first.
-        return stored.Concat(_unsaved.Runs).OrderByDescending(static r => r.Score).Take(count).ToList();
+        // Kept runs finished after every stored one, the last the newest: newest first, so a stable
+        // sort puts the newer of two runs equal in everything first, as the store does.
+        return _unsaved.Runs.Reverse().Concat(stored).OrderBy(static r => r, RunRanking.Comparer).Take(count).ToList();
     }
 
     /// The latest finished runs, oldest first, with those kept in memory.
