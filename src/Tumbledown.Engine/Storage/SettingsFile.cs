@@ -62,12 +62,12 @@ public static class SettingsFile
         string text;
         try
         {
-            if (!FileKind.IsRegularFile(path))
+            if (!BoundedFile.IsRegularFile(path))
             {
                 problem = $"{path} is not a regular file; using the defaults and leaving it as it is";
                 return null;
             }
-            if (ReadBounded(path) is not string read)
+            if (BoundedFile.ReadText(path, MaxBytes) is not string read)
             {
                 problem = $"{path} is larger than {MaxBytes / 1024 / 1024} MiB; using the defaults and leaving the file as it is";
                 return null;
@@ -109,21 +109,6 @@ public static class SettingsFile
             return false;
         using JsonDocument? document = Parse(path, out _);
         return document is null;
-    }
-
-    // The text, or null past MaxBytes: read up to one byte more than allowed, whatever the file claims its size is.
-    private static string? ReadBounded(string path)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var bytes = new byte[MaxBytes + 1];
-        int length = 0;
-        int read;
-        while (length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0)
-            length += read;
-        if (length > MaxBytes)
-            return null;
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
     }
 
     /// The file as written when absent: the defaults, indented for editing.
