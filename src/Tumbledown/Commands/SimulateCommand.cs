@@ -75,11 +75,11 @@ public static class SimulateCommand
         {
             try
             {
-                replay = RunRecording.FromJson(File.ReadAllText(file));
+                replay = RunRecording.ReadFile(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message}");
+                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message.ReplaceLineEndings(" ")}");
                 return BadRecording;
             }
             options = options with { Seed = replay.Seed, Seconds = replay.Steps / (double)GameClock.StepsPerSecond };
