@@ -51,13 +51,11 @@ internal static class Displays
 
     private static (NumVideoDisplays, DisplayBounds, WindowDisplayIndex)? Load()
     {
-        IntPtr count = SdlLibrary.Export("SDL_GetNumVideoDisplays"), bounds = SdlLibrary.Export("SDL_GetDisplayBounds"),
-            of = SdlLibrary.Export("SDL_GetWindowDisplayIndex");
-        if (count != IntPtr.Zero && bounds != IntPtr.Zero && of != IntPtr.Zero)
+        if (SdlLibrary.Function<NumVideoDisplays>("SDL_GetNumVideoDisplays") is { } count
+            && SdlLibrary.Function<DisplayBounds>("SDL_GetDisplayBounds") is { } bounds
+            && SdlLibrary.Function<WindowDisplayIndex>("SDL_GetWindowDisplayIndex") is { } of)
         {
-            return (Marshal.GetDelegateForFunctionPointer<NumVideoDisplays>(count),
-                Marshal.GetDelegateForFunctionPointer<DisplayBounds>(bounds),
-                Marshal.GetDelegateForFunctionPointer<WindowDisplayIndex>(of));
+            return (count, bounds, of);
         }
         Log.Warn("the displays' places are unknown (SDL not found): the window opens on the main display");
         return null;

@@ -2,14 +2,21 @@ using System.Runtime.InteropServices;
 
 namespace Tumbledown.Engine.Hosting;
 
-/// The SDL library MonoGame's desktop window runs on, for the few calls MonoGame does not make.
+/// The SDL2 library MonoGame's desktop window runs on, for the few things MonoGame does not pass
+/// on (the displays' places, every mouse button event, the window's icon): its functions by name.
 internal static class SdlLibrary
 {
-    private static readonly Lazy<IntPtr> Handle = new(Load);
+    private static readonly Lazy<IntPtr> Library = new(Load);
 
-    /// The named function of SDL, or zero when SDL or the function cannot be found.
+    /// The named export as a delegate, or null when the library or the export is not there.
+    public static T? Function<T>(string name) where T : Delegate =>
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out IntPtr address)
+            ? Marshal.GetDelegateForFunctionPointer<T>(address)
+            : null;
+
+    /// The named export's address, or zero when the library or the export is not there.
     public static IntPtr Export(string name) =>
-        Handle.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Handle.Value, name, out IntPtr function) ? function : IntPtr.Zero;
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out IntPtr address) ? address : IntPtr.Zero;
 
     private static IntPtr Load()
     {
