@@ -138,8 +138,8 @@ public sealed class RasterCacheTests
     {
         using var home = new TempFolder();
         string folder = RasterCache.FolderFor(RasterCache.CacheSystem.Freedesktop, _ => null, home.Path, null)!;
-        // The layout before folders per version: files straight under Tumbledown/.
-        string old = Path.GetDirectoryName(folder)!;
+        // The layout before folders per version: files straight under ~/.cache/Tumbledown.
+        string old = Path.Combine(home.Path, ".cache", "Tumbledown");
         Directory.CreateDirectory(old);
         string key = RasterCache.KeyOf(SquareBytes, 12, 12, Padding);
         new RasterCache(old).Store(key, Draw(12));
