@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Tumbledown.Engine.Hosting;
 
 /// The SDL2 library MonoGame's desktop window runs on, for the few things MonoGame does not pass
-/// on (the displays' places, every mouse button event): its functions by name.
+/// on (the displays' places, every mouse button event, the window's icon): its functions by name.
 internal static class SdlLibrary
 {
     private static readonly Lazy<IntPtr> Library = new(Load);
@@ -13,6 +13,10 @@ internal static class SdlLibrary
         Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out IntPtr address)
             ? Marshal.GetDelegateForFunctionPointer<T>(address)
             : null;
+
+    /// The named export's address, or zero when the library or the export is not there.
+    public static IntPtr Export(string name) =>
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out IntPtr address) ? address : IntPtr.Zero;
 
     private static IntPtr Load()
     {

@@ -52,8 +52,22 @@ public sealed class WindowHost : Game
     private int _drawnFrames;
     private bool _firstFrameShown;
 
+    private Task<byte[]>? _icon;
+
     /// `content` is awaited once the device is up, on the window's thread.
     public WindowHost(Task<WindowContent> content, WindowOptions options)
+        : this(Named(options), content)
+    {
+    }
+
+    // Runs before MonoGame's constructor opens the window, which is when SDL reads the class.
+    private static WindowOptions Named(WindowOptions options)
+    {
+        WindowIdentity.NameBeforeOpening(options.Title);
+        return options;
+    }
+
+    private WindowHost(WindowOptions options, Task<WindowContent> content)
     {
         _content = content;
         _options = options;
@@ -94,6 +108,9 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        // Drawn on a worker (the SVG library's first use is slow), shown by the first frame that finds it ready.
+        if (options.Icon is { } icon)
+            _icon = Task.Run(() => WindowIdentity.Draw(_rasterizer, icon));
     }
 
     /// Raised on the window's thread once the content is in use, before the first frame.
@@ -182,6 +199,16 @@ public sealed class WindowHost : Game
         _renderer = new SceneRenderer(GraphicsDevice, Runtime, pixels, _loaded!.Fonts, firstScreen);
     }
 
+    private void ShowIcon()
+    {
+        Task<byte[]> icon = _icon!;
+        _icon = null;
+        if (!icon.IsCompletedSuccessfully)
+            Log.Warn($"the window's icon could not be drawn: {icon.Exception?.GetBaseException().Message}");
+        else if (!WindowIdentity.Show(Window.Handle, icon.Result, WindowIdentity.IconSize))
+            Log.Warn("the window's icon could not be set (SDL refused it)");
+    }
+
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
@@ -197,6 +224,8 @@ public sealed class WindowHost : Game
         }
         CapFrameRate();
         FollowWindow();
+        if (_icon is { IsCompleted: true })
+            ShowIcon();
         if (IsActive)
         {
             if (!_wasActive)
