@@ -23,7 +23,7 @@ public sealed class RecordsPageTests : IDisposable
 
     private static readonly string[] Heroes = Characters.Names.ToArray();
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
 
     public void Dispose()
     {
