@@ -40,6 +40,7 @@ public static class WindowedGame
             Display = window.Monitor,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
+            Icon = () => typeof(GameSession).Assembly.GetManifestResourceStream(GameSession.IconResource)!,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         try

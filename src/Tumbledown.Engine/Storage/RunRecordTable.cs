@@ -43,11 +43,11 @@ internal static class RunRecordTable
         "INSERT INTO run_records (played_at, character, score, lives, ended_by, seconds, depth, seed, steps, rewards, input) " +
         "VALUES ($at, $character, $score, $lives, $ended, $seconds, $depth, $seed, $steps, $rewards, $input)";
 
-    // Ties on score keep the earlier run: it got there first. Only a score a run can have ranks,
+    // Kept in the order the page ranks them (RunRanking). Only a score a run can have ranks,
     // so a row another program left past 32 bits cannot hold a place among the best for good.
     private const string PruneSql =
         "DELETE FROM run_records WHERE id NOT IN (SELECT id FROM run_records ORDER BY id DESC LIMIT $recent) " +
-        "AND id NOT IN (SELECT id FROM run_records WHERE score BETWEEN -2147483648 AND 2147483647 ORDER BY score DESC, id ASC LIMIT $best)";
+        "AND id NOT IN (SELECT id FROM run_records WHERE score BETWEEN -2147483648 AND 2147483647 ORDER BY " + RunRanking.SqlOrder + " LIMIT $best)";
 
     public const string Columns = "id, played_at, character, score, lives, ended_by, seconds, depth, seed, steps, rewards, input";
 
@@ -107,9 +107,9 @@ internal static class RunRecordTable
         prune.ExecuteNonQuery();
     }
 
-    /// The best runs, best first (ties: the earlier first).
+    /// The best runs, best first (RunRanking).
     public static List<RunRecord> Best(SqliteConnection connection, int count, Action<long, string>? skipped) =>
-        Read(connection, $"SELECT {Columns} FROM run_records ORDER BY score DESC, id ASC", count, skipped);
+        Read(connection, $"SELECT {Columns} FROM run_records ORDER BY {RunRanking.SqlOrder}", count, skipped);
 
     /// The latest runs, oldest first.
     public static List<RunRecord> Latest(SqliteConnection connection, int count, Action<long, string>? skipped)
