@@ -218,9 +218,33 @@ public sealed class GamePreferences
     /// Marks day pos as claimed; pos must be below the calendar length.
     public void updateRewards(int pos)
     {
+        MarkClaimed(pos);
+        SaveNow();
+    }
+
+    /// A claimed gift: day pos marked claimed and its bananas added, in one transaction, so that
+    /// a crash keeps both or neither (never the day spent and the bananas not paid).
+    public void ClaimReward(int pos, int bananas)
+    {
+        MarkClaimed(pos);
+        _unsaved.AddToTotal(bananas);
+        SaveNow();
+    }
+
+    /// A bought hero: the price taken from the total and the hero unlocked, in one transaction.
+    public void BuyPlayer(string name, int price)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _unsaved.AddToTotal(-price);
+        _unsaved.SetText(name, PreferenceKeys.TrueText);
+        SaveNow();
+    }
+
+    private void MarkClaimed(int pos)
+    {
         char[] days = recoverRewards().ToCharArray();
         days[pos] = Claimed;
-        SetText(PreferenceKeys.RewardsString, new string(days));
+        _unsaved.SetText(PreferenceKeys.RewardsString, new string(days));
     }
 
     // Once a save has failed, later writes join it without holding up their frame again.
