@@ -125,15 +125,21 @@ public sealed class GamePreferences
     /// Tries once more, without waiting for another program's lock, to save what is kept in memory.
     public bool RetrySave() => SaveUnsaved(TimeSpan.Zero);
 
-    /// The last try, as the game closes: it may wait as long as any other write.
+    /// The last try, as the game closes: it may wait as long as any other write. Once it has
+    /// failed, a later call (the session's own, after a command's) tries again only if something
+    /// was written since.
     public void SaveBeforeClosing()
     {
-        if (!_unsaved.Any)
+        if (!_unsaved.Any || _closingTryFailedAt == _unsaved.Changes)
             return;
         int bananas = _unsaved.Bananas;
-        if (!SaveUnsaved(lockWait: null))
-            Log.Error($"the game closes with progress unsaved: {bananas} bananas, a best of {bestScore} and the last changes are lost");
+        if (SaveUnsaved(lockWait: null))
+            return;
+        _closingTryFailedAt = _unsaved.Changes;
+        Log.Error($"the game closes with progress unsaved: {bananas} bananas, a best of {bestScore} and the last changes are lost");
     }
+
+    private int? _closingTryFailedAt;
 
     public void UpdateSoundState()
     {
