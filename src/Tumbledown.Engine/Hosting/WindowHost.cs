@@ -288,7 +288,20 @@ public sealed class WindowHost : Game
     private float GameSeconds(float elapsed)
     {
         if (_options.Script is { } script)
-            return script.BeginFrame() ? GameClock.FixedStep : 0f;
+        {
+            bool advances = script.BeginFrame();
+            if (script.TakeSceneRequest() is string scene)
+            {
+                if (Runtime.HasScene(scene))
+                    Runtime.LoadScene(scene);
+                else
+                {
+                    script.RefuseScene(scene);
+                    advances = false;
+                }
+            }
+            return advances ? GameClock.FixedStep : 0f;
+        }
         return _options.ScreenshotPath is null ? elapsed : GameClock.FixedStep;
     }
 

@@ -29,6 +29,9 @@ public sealed class ChildProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// The process id, while it runs.
+    public int Id => _process.Id;
+
     /// Completes when the process ends, however it ends.
     public Task Exited => _process.WaitForExitAsync();
 

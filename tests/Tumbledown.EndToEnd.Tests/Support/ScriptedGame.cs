@@ -67,6 +67,26 @@ public sealed class ScriptedGame : IDisposable
         Assert.True(answer.StartsWith("frame ", StringComparison.Ordinal), $"'{request}' was answered '{answer}'\n{Diagnostics()}");
     }
 
+    /// Loads a scene by its name at the end of one frame, the menus left out (`scene NAME`).
+    public async Task LoadSceneAsync(string name)
+    {
+        string request = $"scene {name}";
+        string answer = await AskAsync(request);
+        Assert.True(answer.StartsWith("frame ", StringComparison.Ordinal), $"'{request}' was answered '{answer}'\n{Diagnostics()}");
+    }
+
+    /// The game process's resident memory (VmRSS), in MiB: what it holds of the machine's memory,
+    /// textures included where the GL driver draws in the process (Mesa's llvmpipe under Xvfb).
+    public double ResidentMebibytes()
+    {
+        foreach (string line in File.ReadLines($"/proc/{_game.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        throw new InvalidOperationException("no VmRSS line in the game's /proc status");
+    }
+
     /// Presses and releases a key as a player would, each held for a few frames.
     public async Task PressKeyAsync(string key)
     {
