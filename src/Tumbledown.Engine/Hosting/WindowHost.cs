@@ -310,10 +310,10 @@ public sealed class WindowHost : Game
         }
 
         Rectangle fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (fitted == _viewport)
+        if (fitted == _viewport && Runtime.Screen.Window.Size == new Point(pp.BackBufferWidth, pp.BackBufferHeight))
             return;
         _viewport = fitted;
-        Runtime.Screen.Resize(fitted.Width, fitted.Height);
+        Runtime.Screen.Place(fitted, pp.BackBufferWidth, pp.BackBufferHeight);
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }

@@ -23,11 +23,12 @@ public static class GamePlayScene
     {
         SceneObject camera = BuildCamera(scene, art);
         SceneryBuilder.Build(scene, art, camera);
-        BestDepthMarkerBuilder.Build(scene, art, camera);
+        SceneObject marker = BestDepthMarkerBuilder.Build(scene, art, camera);
         SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
         SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);
         RunScreen screen = RunScreenBuilder.Build(scene, art, details);
+        RunSideBuilder.Build(scene, art, screen, camera, marker, SceneryBuilder.FrameWidth * Engine.Ui.Canvas.ReferenceHeight / (2f * RunTuning.ViewHalfHeight));
         PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
         scene.CreateObject("Ads").AddComponent(new GamePlayAds());

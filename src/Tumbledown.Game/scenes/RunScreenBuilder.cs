@@ -130,6 +130,8 @@ public static class RunScreenBuilder
     {
         SceneObject canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas());
+        // First, so that they lie under everything else of the canvas.
+        (SceneObject Left, SceneObject Right) sides = RunSideBuilder.SidePanels(scene, art, canvas);
 
         var c = new GamePlayController();
         SceneObject lives = BuildLives(scene, art, canvas, c);
@@ -166,7 +168,7 @@ public static class RunScreenBuilder
 
         Bind(c.pauseButton, c.PauseGame);
         Bind(c.soundButton, c.SoundOnOff);
-        return new RunScreen(c, canvas, lives, bananaIcon);
+        return new RunScreen(c, canvas, lives, bananaIcon, sides);
     }
 
     // ---- the top row ----
