@@ -30,6 +30,10 @@ public sealed class SpriteRenderer : Component
     /// width): only the two side strips are drawn, the empty middle costs nothing.
     public float ArtSides { get; set; }
 
+    /// Drawn whole inside the view across: near a side of the view the art is drawn as far in as
+    /// its half width, wherever its object is (drawing only: the object is not moved).
+    public bool KeptInsideView { get; set; }
+
     /// Art with no see-through pixel: drawn without blending.
     public bool Opaque { get; set; }
 

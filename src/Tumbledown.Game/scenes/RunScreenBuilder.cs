@@ -89,6 +89,12 @@ public static class RunScreenBuilder
     private static readonly Vector2 BestScoreAt = new(0f, -335f);
     private static readonly Vector2 BestScoreSize = new(600f, 140f);
     private const float BestScoreFont = 120f;
+    private const float ScoreColumnX = 210f;
+    private static readonly Vector2 ScoreColumnSize = new(380f, 70f);
+    private static readonly Vector2 NewBestAt = new(0f, -420f);
+    private static readonly Vector2 NewBestSize = new(600f, 50f);
+    private const float NewBestFont = 44f;
+    private static readonly Color NewBestColor = new(0xE0, 0x80, 0x0A);
 
     /// In the gap between the video rewards and the two ways out, above the panel's bottom: shown
     /// while the run's result waits to be saved.
@@ -150,6 +156,7 @@ public static class RunScreenBuilder
         SceneObject settingsButton = ImageButton(scene, art, c.pausePanel.FindChild("Panel")!, "Settings Button", "ui/settings", new Vector2(1f, 1f),
             new Vector2(-PauseSettingsInset, -PauseSettingsInset), new Vector2(PauseSettingsSize));
         Bind(settingsButton, () => settings.SceneObject.SetActive(true));
+        BuildFirstRunHint(scene, art, canvas, c);
         c.gameOverPanel = BuildGameOverPanel(scene, art, canvas, c);
         BuildReplayEnd(scene, art, canvas, replay);
         c.replay = replay;
@@ -261,6 +268,24 @@ public static class RunScreenBuilder
         return button;
     }
 
+    // ---- the first runs ----
+
+    private static readonly Vector2 HintAt = new(0f, -60f);
+    private static readonly Vector2 HintSize = new(1000f, 230f);
+    private const float HintFont = 44f;
+    private const float HintGoalFont = 38f;
+
+    /// Over the run's start, under the hero and clear of the top row: how to walk, and what to walk for.
+    private static void BuildFirstRunHint(Scene scene, GameArt art, SceneObject canvas, GamePlayController c)
+    {
+        SceneObject hint = Panel(scene, art, canvas, "First Run Hint", HintSize, HintAt);
+        hint.GetRequiredComponent<Image>().RaycastTarget = false;
+        TextLabel keys = Text(scene, hint, "Keys", "", Centre, new Vector2(0f, 40f), new Vector2(HintSize.X - 60f, 70f), HintFont, Outline);
+        Text(scene, hint, "Goal", "Walk off the edge \u2014 don't let the top catch you", Centre, new Vector2(0f, -40f),
+            new Vector2(HintSize.X - 60f, 70f), HintGoalFont, Border);
+        hint.AddComponent(new FirstRunHint { controller = c, keys = keys });
+    }
+
     // ---- a watched run ----
 
     private static void BuildReplayHud(Scene scene, GameArt art, SceneObject canvas, ReplayScreen replay)
@@ -329,8 +354,15 @@ public static class RunScreenBuilder
         SceneObject info = ImageButton(scene, art, panel, "Info Button", "ui/info", new Vector2(1f, 1f), InfoButtonAt, new Vector2(InfoButtonSize));
         Bind(info, c.ShowInfoGameOver);
 
-        Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt, BestCaptionSize, BestCaptionFont, Border);
-        (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt, BestScoreSize, BestScoreFont);
+        // This run's score at the left, the stored best at the right, and a line between them and
+        // the rewards when the run set a new best.
+        var column = new Vector2(ScoreColumnX, 0f);
+        Text(scene, panel, "Score Caption", "Score", Top, BestCaptionAt - column, ScoreColumnSize, BestCaptionFont, Border);
+        (c.scoreTextBlack, c.scoreTextWhite) = ShadowedNumber(scene, panel, "Run Score", Top, BestScoreAt - column, BestScoreSize with { X = ScoreColumnSize.X }, BestScoreFont);
+        Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt + column, ScoreColumnSize, BestCaptionFont, Border);
+        (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt + column, BestScoreSize with { X = ScoreColumnSize.X }, BestScoreFont);
+        c.newBestText = Text(scene, panel, "New Best", "New best!", Top, NewBestAt, NewBestSize, NewBestFont, NewBestColor).SceneObject;
+        c.newBestText.SetActive(false);
         c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", Bottom, SaveFailedAt, SaveFailedSize, SaveFailedFont, Border).SceneObject;
         c.saveFailedText.SetActive(false);
 

@@ -244,6 +244,11 @@ internal sealed class WorldPass : IDisposable
             | (scale.Y < 0f ? SpriteEffects.FlipVertically : SpriteEffects.None);
         Vector2 at = ToPixels(r.InterpolatedPosition(alpha));
         at.X += copy * size.X * MathF.Abs(scale.X);
+        if (r.KeptInsideView && copy == 0)
+        {
+            float half = size.X * MathF.Abs(scale.X) / 2f;
+            at.X = Math.Clamp(at.X, half, MathF.Max(half, _viewportCentre.X * 2f - half));
+        }
         Color color = Colors.Premultiplied(r.Color);
         // Unblended, the see-through padding that filtering reads at the art's edges would show as a
         // dark hairline: read a texel inside instead (stretched by two texels in hundreds).
