@@ -28,6 +28,10 @@ public sealed class InputState
     /// is playing with keys or a pad, not pointing.
     public bool KeysInUse { get; private set; }
 
+    /// True from the first pad press to the next key press or use of the pointer: prompts name the
+    /// pad's buttons rather than keys.
+    public bool PadInUse { get; private set; }
+
     /// Sets the next frame's device state; the previous one is kept for "this frame" edges.
     public void Set(KeyboardState keys, GamePadState pad, Vector2? pointer, bool pointerDown)
     {
@@ -40,10 +44,17 @@ public sealed class InputState
         PointerPosition = pointer;
         _pointerDown = pointerDown && pointer is not null;
 
-        if (PointerPressedThisFrame || (pointer is { } now && previousPointer != now))
+        bool pointed = PointerPressedThisFrame || (pointer is { } now && previousPointer != now);
+        bool keyed = KeyWentDown();
+        bool padded = _pad.IsConnected && _pad != _previousPad && PadHeld();
+        if (pointed)
             KeysInUse = false;
-        else if (KeyWentDown() || (_pad.IsConnected && _pad != _previousPad && PadHeld()))
+        else if (keyed || padded)
             KeysInUse = true;
+        if (pointed || keyed)
+            PadInUse = false;
+        else if (padded)
+            PadInUse = true;
     }
 
     private bool KeyWentDown() => _keys.GetPressedKeyCount() > 0 && _keys != _previousKeys;

@@ -281,9 +281,10 @@ public static class RunScreenBuilder
         SceneObject hint = Panel(scene, art, canvas, "First Run Hint", HintSize, HintAt);
         hint.GetRequiredComponent<Image>().RaycastTarget = false;
         TextLabel keys = Text(scene, hint, "Keys", "", Centre, new Vector2(0f, 40f), new Vector2(HintSize.X - 60f, 70f), HintFont, Outline);
+        keys.SceneObject.AddComponent(new PromptText { keys = Prompts.Walk, pad = Prompts.PadWalk });
         Text(scene, hint, "Goal", "Walk off the edge \u2014 don't let the top catch you", Centre, new Vector2(0f, -40f),
             new Vector2(HintSize.X - 60f, 70f), HintGoalFont, Border);
-        hint.AddComponent(new FirstRunHint { controller = c, keys = keys });
+        hint.AddComponent(new FirstRunHint { controller = c });
     }
 
     // ---- a watched run ----
@@ -324,7 +325,8 @@ public static class RunScreenBuilder
         SceneObject resume = ImageButton(scene, art, choices, "Resume Button", "ui/play", Centre, ResumeAt, new Vector2(ResumeButtonSize));
         Bind(resume, c.ResumeGame);
         SceneObject menu = ImageButton(scene, art, choices, "Pause Menu Button", "ui/home", Centre, MenuAt, new Vector2(RoundButtonSize));
-        Text(scene, panel, "Hint", "P, Esc or Start to play on", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border);
+        Text(scene, panel, "Hint", "", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border)
+            .SceneObject.AddComponent(new PromptText { keys = Prompts.Resume, pad = Prompts.PadResume });
 
         // Asked in one line before the run is given up.
         SceneObject question = Place(scene, "Leave Question", panel, Centre, Vector2.Zero, PausePanelSize);
@@ -416,13 +418,15 @@ public static class RunScreenBuilder
         "Bananas add to your score.",
         "Hearts give an extra life.",
         "Enemies cost you a life.",
-        "Arrows walk, P pauses.",
+        "A / D walk, P pauses.",
     ];
 
     private static SceneObject BuildInfo(Scene scene, SceneObject panel, Vector2 at, Vector2 size)
     {
         SceneObject info = Place(scene, "Info Panel", panel, Top, at, size, pivot: Top);
         Lines(scene, info, "Line", HowToPlay, -size.Y / 2f, size.X, BodyFont, HelpLineHeight);
+        // The last line names the controls in the player's own terms.
+        info.FindChild($"Line {HowToPlay.Length}")!.AddComponent(new PromptText { keys = Prompts.WalkAndPause, pad = Prompts.PadWalkAndPause });
         info.SetActive(false);
         return info;
     }

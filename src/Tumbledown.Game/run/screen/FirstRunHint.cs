@@ -8,7 +8,7 @@ using Tumbledown.Menu;
 
 namespace Tumbledown.Run.Screen;
 
-/// The line over a run's start that says how to play: the keys that walk (as bound) and to walk off
+/// The line over a run's start that says how to play: the keys that walk (as bound, or the pad's: `PromptText`) and to walk off
 /// the edge before the top catches you. Shown in a player's first runs, and after a run that the
 /// top edge ended within its first seconds; gone at the first walk (or the run's end). A watched run shows none. It
 /// reads the stored runs once, when the run starts, and writes nothing.
@@ -24,7 +24,6 @@ public sealed class FirstRunHint : Behaviour, IUpdatable
     public const string EndedByEdge = "bounds";
 
     internal GamePlayController controller = null!;
-    internal TextLabel keys = null!;
 
     private Engine.Ui.Button _left = null!, _right = null!;
 
@@ -34,10 +33,6 @@ public sealed class FirstRunHint : Behaviour, IUpdatable
         _right = controller.rightBttn.GetRequiredComponent<Engine.Ui.Button>();
         bool show = !controller.IsReplay && Wanted(GamePreferences.Of(Runtime).LatestRuns(FirstRuns));
         SceneObject.SetActive(show);
-        if (!show)
-            return;
-        KeyBindings bound = PlayerSettings.Of(Runtime).Keys;
-        keys.Text = $"{SettingsControls.KeyText(bound[KeyAction.Left])} / {SettingsControls.KeyText(bound[KeyAction.Right])}, the arrows or the d-pad walk";
     }
 
     /// Whether a run after these (newest first) shows the hint.
