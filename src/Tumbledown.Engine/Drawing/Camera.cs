@@ -14,6 +14,13 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0x7F, 0xD3, 0xFF);
 
+    /// Drawn beyond the view in a window of another shape; none: plain bars.
+    public ViewSurround? Beyond { get; set; }
+
+    /// The opaque sprites that continue beyond the view cover the view and the window's sides: a
+    /// frame needs no clear first (in a window taller than the view it still gets one).
+    public bool BackdropCoversView { get; set; }
+
     public float HalfWidth => OrthographicSize * Screen.Aspect;
 
     private Screen Screen => Scene.Runtime.Screen;

@@ -362,10 +362,10 @@ public sealed class WindowHost : Game
         }
 
         Rectangle fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (fitted == _viewport)
+        if (fitted == _viewport && Runtime.Screen.Window.Size == new Point(pp.BackBufferWidth, pp.BackBufferHeight))
             return;
         _viewport = fitted;
-        Runtime.Screen.Resize(fitted.Width, fitted.Height);
+        Runtime.Screen.Place(fitted, pp.BackBufferWidth, pp.BackBufferHeight);
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
@@ -423,12 +423,13 @@ public sealed class WindowHost : Game
 
     // Vertical sync paces the loop on a real display; where it is off or ignored, sleep out the rest
     // of the shortest allowed frame rather than spin. A screenshot run, one fixed step a frame, is
-    // held to real speed at most.
+    // held to real speed at most; frames a script asked for come as fast as the machine draws them
+    // (what they show depends only on the requests), so timing a request times the frames.
     private void CapFrameRate()
     {
         int cap = _options.ScreenshotPath is not null && _options.Script is null
             ? (int)MathF.Round(1f / GameClock.FixedStep)
-            : _options.MaxFramesPerSecond;
+            : _options.Script is { Owes: true } ? 0 : _options.MaxFramesPerSecond;
         if (cap > 0 && _frameClock.IsRunning)
         {
             double remaining = 1000.0 / cap - _frameClock.Elapsed.TotalMilliseconds;
