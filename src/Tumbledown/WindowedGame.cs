@@ -21,7 +21,7 @@ public static class WindowedGame
             return 1;
         }
         string folder = DataFolder.Prepare(options.DataDir);
-        Task logReady = Log.OpenFileInBackground(Path.Combine(folder, LogFileName), $"starting: data folder {folder}");
+        Task logReady = Log.OpenFileInBackground(Path.Combine(folder, LogFileName), $"starting Tumbledown {GameVersion.Text}: data folder {folder}");
 
         // The window's own settings first; the rest of the game loads on a worker while it opens.
         Settings settings = SettingsFile.Load(folder);

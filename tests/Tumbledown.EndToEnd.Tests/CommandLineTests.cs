@@ -30,6 +30,8 @@ public sealed class CommandLineTests
         { "Tumbledown", ["--after-frames", "0"] },
         { "Tumbledown", ["--windowed", "--fullscreen"] },
         { "Tumbledown", ["--bogus"] },
+        { "Tumbledown", ["--version", "--fps"] },
+        { "simulate", ["simulate", "--version"] },
         { "simulate", ["simulate", "--seed", "1", "--seconds", "1", "--data-dir", ""] },
         { "simulate", ["simulate", "--seed", "1", "--seconds", "1", "--data-dir", "   "] },
         { "simulate", ["simulate", "--seed", "1", "--seconds", "1", "--hold", "--autopilot"] },
@@ -61,7 +63,7 @@ public sealed class CommandLineTests
     public static TheoryData<string[], string[]> HelpLines => new()
     {
         // the words, options the help must name
-        { ["--help"], ["--data-dir", "--windowed", "--fullscreen", "--size", "--fps", "--seed", "--screenshot", "--after-frames", "simulate", "prefs"] },
+        { ["--help"], ["--version", "--data-dir", "--windowed", "--fullscreen", "--size", "--fps", "--seed", "--screenshot", "--after-frames", "simulate", "prefs"] },
         { ["-h"], ["--data-dir", "--screenshot"] },
         { ["simulate", "--help"], ["--seed", "--seconds", "--hold", "--autopilot", "--data-dir"] },
         { ["prefs", "--help"], ["list", "get", "--data-dir"] },
