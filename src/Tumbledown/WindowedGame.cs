@@ -20,6 +20,8 @@ public static class WindowedGame
             Console.Error.WriteLine("Tumbledown needs a graphical desktop to open its window (no display was found). Try `simulate` to run without one.");
             return 1;
         }
+        // From here on, being told to close (SIGTERM, SIGINT, SIGHUP) closes as the window's close button does.
+        using CloseSignals signals = CloseSignals.Listen();
         string folder = DataFolder.Prepare(options.DataDir);
         Task logReady = Log.OpenFileInBackground(Path.Combine(folder, LogFileName), $"starting Tumbledown {GameVersion.Text}: data folder {folder}");
 
@@ -40,6 +42,7 @@ public static class WindowedGame
             Display = window.Monitor,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
+            CloseSignals = signals,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         try

@@ -29,6 +29,9 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Tumbledown";
 
+    /// When one of these signals comes, the window closes as its close button closes it.
+    public CloseSignals? CloseSignals { get; init; }
+
     /// Frames per second the loop never exceeds, when vertical sync is off or not honoured (a virtual
     /// display): it sleeps instead of spinning. 0 lifts the cap.
     public int MaxFramesPerSecond { get; init; } = 240;

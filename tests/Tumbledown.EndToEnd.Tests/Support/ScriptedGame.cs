@@ -138,6 +138,13 @@ public sealed class ScriptedGame : IDisposable
         return Screenshot.Load(_data.File(ScreenshotName));
     }
 
+    /// Sends the game a signal and waits for it to end, however it ends.
+    public async Task<ProcessResult> SignalAsync(int signal)
+    {
+        _game.Signal(signal);
+        return await _game.WaitAsync(HangTimeout);
+    }
+
     /// The log and what the game wrote to stderr besides it, for a failure message.
     public string Diagnostics()
     {

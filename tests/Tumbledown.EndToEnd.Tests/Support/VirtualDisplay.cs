@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tumbledown.EndToEnd.Support;
 
@@ -138,7 +137,7 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (!server.HasExited)
             {
-                _ = Kill(server.Id, SigTerm);
+                _ = ChildProcess.SendSignal(server.Id, SigTerm);
                 if (!server.WaitForExit(StopTimeout))
                 {
                     server.Kill();
@@ -160,7 +159,4 @@ public sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
     }
-
-    [DllImport("libc", EntryPoint = "kill")]
-    private static extern int Kill(int pid, int signal);
 }
