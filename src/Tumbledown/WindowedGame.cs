@@ -15,9 +15,9 @@ public static class WindowedGame
     public static int Run(WindowCommandLine options)
     {
         // Before the data folder and the log: a machine with no desktop is left untouched.
-        if (!DisplayAvailable())
+        if (DisplayProblem() is string problem)
         {
-            Console.Error.WriteLine("Tumbledown needs a graphical desktop to open its window (no display was found). Try `simulate` to run without one.");
+            Console.Error.WriteLine($"Tumbledown needs a graphical desktop to open its window, and {problem} (`simulate` runs without one).");
             return 1;
         }
         // From here on, being told to close (SIGTERM, SIGINT, SIGHUP) closes as the window's close button does.
@@ -134,10 +134,17 @@ public static class WindowedGame
             Monitor = Math.Clamp(place.Display, 0, WindowSettings.MaxMonitor),
         };
 
-    // SDL quietly falls back to an invisible offscreen window without one; say so instead.
-    private static bool DisplayAvailable() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
+    // SDL quietly falls back to an invisible offscreen window without a display; say so instead. Null
+    // when there is one (or the player chose SDL's driver).
+    private static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(x))
+            return wayland ? null : "no display was found";
+        // A Wayland desktop may still take the window where its X server does not answer.
+        return wayland || XServer.Answers(x) != false ? null : $"the display DISPLAY names ({StoredText.Quote(x)}) could not be opened";
+    }
 }

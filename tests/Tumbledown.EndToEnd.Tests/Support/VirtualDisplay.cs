@@ -44,6 +44,17 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException($"Xvfb did not start on any display from :{FirstNumber} to :{LastNumber}. Last output:\n{lastError}");
     }
 
+    /// A DISPLAY value no X server answers on: the first number past this class's own range with no
+    /// socket or live server's lock.
+    public static string Unanswered()
+    {
+        for (int n = LastNumber + 1; ; n++)
+        {
+            if (!InUse(n))
+                return $":{n}";
+        }
+    }
+
     /// The DISPLAY value, e.g. ":90".
     public string? Name { get; }
 
