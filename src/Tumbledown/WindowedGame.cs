@@ -20,6 +20,8 @@ public static class WindowedGame
             Console.Error.WriteLine($"Tumbledown needs a graphical desktop to open its window, and {problem} (`simulate` runs without one).");
             return 1;
         }
+        // Before anything of the window or its sound starts: their native libraries write nothing to stderr.
+        NativeSoundLogs.Silence();
         // From here on, being told to close (SIGTERM, SIGINT, SIGHUP) closes as the window's close button does.
         using CloseSignals signals = CloseSignals.Listen();
         string folder = DataFolder.Prepare(options.DataDir);

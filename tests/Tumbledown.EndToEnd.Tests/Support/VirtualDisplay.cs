@@ -58,12 +58,15 @@ public sealed class VirtualDisplay : IDisposable
     /// The DISPLAY value, e.g. ":90".
     public string? Name { get; }
 
-    /// The environment of a game or xdotool on this display, with a silent working sound device.
-    public IReadOnlyDictionary<string, string> Environment(string soundDrivers = "null") => new Dictionary<string, string>
+    /// The environment of a game or xdotool on this display, with a silent working sound device unless
+    /// told which sound drivers to offer (null: none named, so OpenAL tries all it knows).
+    public IReadOnlyDictionary<string, string> Environment(string? soundDrivers = "null")
     {
-        ["DISPLAY"] = Name ?? throw new InvalidOperationException("no Xvfb display is running"),
-        ["ALSOFT_DRIVERS"] = soundDrivers,
-    };
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = Name ?? throw new InvalidOperationException("no Xvfb display is running") };
+        if (soundDrivers is not null)
+            environment["ALSOFT_DRIVERS"] = soundDrivers;
+        return environment;
+    }
 
     public void Dispose()
     {
