@@ -38,7 +38,8 @@ public static class WindowedGame
         {
             Width = options.Size?.Width ?? window.Width,
             Height = options.Size?.Height ?? window.Height,
-            Fullscreen = options.Fullscreen ?? window.Fullscreen,
+            // A size asked for is a window's, whatever the last session left.
+            Fullscreen = options.Fullscreen ?? (options.Size is null && window.Fullscreen),
             VSync = window.Vsync,
             Position = window.X is int x && window.Y is int y ? new Microsoft.Xna.Framework.Point(x, y) : null,
             Display = window.Monitor,
