@@ -34,4 +34,34 @@ public sealed class CloseSignalTests(VirtualDisplay display)
             (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(),
              window.GetProperty("x").GetInt32(), window.GetProperty("y").GetInt32()));
     }
+
+    /// The menu's sound switch: anchored at the top right, 40 + 150 + 24 units in from the right
+    /// edge and 45 down, 250 × 140.
+    private static readonly CanvasPoint SoundSwitch = new(1080f - 40f - 150f - 24f - 125f, 1920f - 45f - 70f);
+
+    /// A change the store could not take (another program held its lock) is tried once more as the
+    /// game closes on a signal; refused again, the log names what is lost, and the game still closes.
+    [WindowFact(HostTools.Xdotool)]
+    public async Task A_signal_with_a_save_pending_tries_once_more_and_names_what_is_lost()
+    {
+        using var data = new TempFolder();
+        StoredPreferences.GiftClaimedToday(data.Path);
+        using ScriptedGame game = await ScriptedGame.StartAsync(display, data);
+        await game.RunSecondsAsync(1.0);
+
+        ProcessResult run;
+        using (StoredPreferences.HoldWriteLock(data.Path))
+        {
+            await game.ClickAsync(SoundSwitch.InWindow(540));
+            await game.RunSecondsAsync(1.0); // the switch's click, its write refused, kept in memory
+            run = await game.SignalAsync(1);
+        }
+
+        run.AssertExitCode(0);
+        List<string> log = [.. game.Log()];
+        int signal = log.FindIndex(static l => l.Contains("info SIGHUP received: closing", StringComparison.Ordinal));
+        int unsaved = log.FindIndex(static l => l.Contains("error the game closes with progress unsaved", StringComparison.Ordinal));
+        Assert.True(signal >= 0 && unsaved > signal, $"no last try after the signal:\n{string.Join('\n', log)}");
+        Assert.EndsWith(" info closed", log[^1]);
+    }
 }
