@@ -2,10 +2,17 @@ using Tumbledown.Desktop;
 using Tumbledown.Engine.Hosting;
 
 // The thin head: reads the command line, and turns any unexpected failure into one plain sentence.
+ParentConsole.Attach();
 try
 {
     LaunchStages.Begin();
     return TumbledownCommandLine.Run(args, Console.Out, Console.Error);
+}
+catch (Exception e) when (NativeLibraryProblem.Describe(e) is string problem)
+{
+    Log.Error($"native library not loaded ({problem})", e);
+    Console.Error.WriteLine(problem);
+    return 1;
 }
 catch (Exception e)
 {

@@ -44,7 +44,7 @@ public sealed record WindowCommandLine
             _dataDir = dataDir;
             _screenshot.Validators.Add(static result =>
             {
-                if (result.Tokens.Count > 0 && Desktop.ScreenshotPath.Problem(result.Tokens[^1].Value) is string problem)
+                if (result.Tokens.Count > 0 && OutputFilePath.Problem("--screenshot", result.Tokens[^1].Value) is string problem)
                     result.AddError(problem);
             });
             foreach (Option option in (Option[])[_windowed, _fullscreen, _size, _fps, _seed, _screenshot, _afterFrames, _scripted])

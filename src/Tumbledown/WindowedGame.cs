@@ -46,6 +46,7 @@ public static class WindowedGame
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
             CloseSignals = signals,
+            Icon = () => typeof(GameSession).Assembly.GetManifestResourceStream(GameSession.IconResource)!,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         try
@@ -108,7 +109,7 @@ public static class WindowedGame
             host.VSync = settings.Current.Window.Vsync;
         };
         host.FullScreenToggled += on => settings.Change(settings.Current with { Window = settings.Current.Window with { Fullscreen = on } });
-        host.Exiting += (_, _) => settings.Change(settings.Current with { Window = Placed(settings.Current.Window, host.Place) });
+        host.Exiting += (_, _) => settings.KeepWindowPlace(Placed(settings.Current.Window, host.Place));
     }
 
     // True once the task has finished well; a failure is the window's to report (it rethrows it).

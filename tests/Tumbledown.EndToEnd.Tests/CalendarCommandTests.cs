@@ -9,7 +9,6 @@ namespace Tumbledown.EndToEnd;
 public sealed class CalendarCommandTests
 {
     private static readonly Dictionary<string, string> German = new() { ["LC_ALL"] = "de_DE.UTF-8" };
-    private static readonly Dictionary<string, string> American = new() { ["LC_ALL"] = "en_US.UTF-8" };
 
     [Fact]
     public async Task A_folder_never_used_shows_a_first_set_up_and_nothing_is_created()
@@ -49,26 +48,34 @@ public sealed class CalendarCommandTests
         Assert.Equal(countdown, state.GetProperty("countdown").GetString());
         string expectedStatus = rewards == "1111111" ? "No reward available" : countdown ?? "Your reward is ready";
         Assert.Equal(expectedStatus, state.GetProperty("status").GetString());
-        Assert.Equal("current culture", state.GetProperty("firstDayRead").GetString());
+        Assert.Equal("regional form", state.GetProperty("firstDayRead").GetString());
     }
 
-    [Fact]
-    public async Task A_start_written_under_another_culture_is_reported_as_restarting_and_the_store_is_left_alone()
+    [Theory]
+    // 1 April under en-GB: not 4 January, with every day due at once.
+    [InlineData("en_US.UTF-8", "01/04/2026 10:00:00", "2026-04-03T12:00:00", "1000000", "2026-04-01T10:00:00", new[] { 0, 1, 2 }, null, "regional form, 2 readings: the latest possible")]
+    [InlineData("C", "01/04/2026 10:00:00", "2026-04-03T12:00:00", "1000000", "2026-04-01T10:00:00", new[] { 0, 1, 2 }, null, "regional form, 2 readings: the latest possible")]
+    // 5 January: not 1 May, with no day due for four months.
+    [InlineData("en_US.UTF-8", "05/01/2026 10:00:00", "2026-01-06T12:00:00", "1100000", "2026-01-05T10:00:00", new[] { 0, 1 }, "21:59:59", "regional form, 2 readings: the latest possible")]
+    [InlineData("en_US.UTF-8", "24.12.2026 10:15:00", "2026-12-26T08:00:00", "1000000", "2026-12-24T10:15:00", new[] { 0, 1 }, null, "regional form")]
+    [InlineData("de_DE.UTF-8", "2026-01-05T10:00:00", "2026-01-05T12:00:00", "1000000", "2026-01-05T10:00:00", new[] { 0 }, "21:59:59", "fixed form")]
+    [InlineData("en_US.UTF-8", "sometime", "2026-12-26T08:00:00", "1000000", "2026-12-26T08:00:00", new[] { 0 }, "23:59:59", "unreadable: a set-up counts again from now, keeping the claimed days")]
+    public async Task A_start_written_under_other_regional_settings_reads_as_the_latest_possible_and_the_store_is_left_alone(
+        string locale, string firstDay, string now, string rewards, string start, int[] due, string? countdown, string read)
     {
         using var data = new TempFolder();
-        Store(data.Path, "24.12.2026 10:15:00", "1000000");
+        Store(data.Path, firstDay, rewards);
         DateTime written = File.GetLastWriteTimeUtc(data.File(PreferenceStore.FileName));
 
-        ProcessResult run = await GameCommand.RunAsync(American, "calendar", "--data-dir", data.Path, "--now", "2026-12-26T08:00:00");
+        ProcessResult run = await GameCommand.RunAsync(new Dictionary<string, string> { ["LC_ALL"] = locale }, "calendar", "--data-dir", data.Path, "--now", now);
 
         run.AssertExitCode(0);
         JsonElement state = Parse(run);
-        Assert.StartsWith("unreadable", state.GetProperty("firstDayRead").GetString());
-        Assert.Equal([0], Days(state, "due"));
-        Assert.Equal([0], Days(state, "claimed"));
-        Assert.Equal("23:59:59", state.GetProperty("countdown").GetString());
-        Assert.Equal("2026-12-26T08:00:00", state.GetProperty("start").GetString());
-        Assert.Equal("24.12.2026 10:15:00", await StoredPreferences.GetAsync(data.Path, "firstDay"));
+        Assert.Equal(read, state.GetProperty("firstDayRead").GetString());
+        Assert.Equal(start, state.GetProperty("start").GetString());
+        Assert.Equal(due, Days(state, "due"));
+        Assert.Equal(countdown, state.GetProperty("countdown").GetString());
+        Assert.Equal(firstDay, await StoredPreferences.GetAsync(data.Path, "firstDay"));
         Assert.Equal(written, File.GetLastWriteTimeUtc(data.File(PreferenceStore.FileName)));
     }
 

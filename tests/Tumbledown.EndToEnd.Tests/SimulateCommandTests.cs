@@ -140,6 +140,19 @@ public sealed class SimulateCommandTests
         Assert.Equal(saved, json.RootElement.GetProperty("saved").GetBoolean());
     }
 
+    /// The rating prompt counts the player's launches of the game; a simulated run is none.
+    [Fact]
+    public async Task A_simulated_run_is_not_counted_as_a_launch()
+    {
+        using var data = new TempFolder();
+        StoredPreferences.SetInt(data.Path, "__platform.launchCount", 1);
+
+        for (int run = 0; run < 2; run++)
+            (await GameCommand.RunAsync(GameCommand.Headless, "simulate", "--seed", "1", "--seconds", "0.2", "--data-dir", data.Path)).AssertExitCode(0);
+
+        Assert.Equal("1", await StoredPreferences.GetAsync(data.Path, "__platform.launchCount"));
+    }
+
     [Theory]
     [InlineData("right", 1)]
     [InlineData("left", -1)]

@@ -39,6 +39,28 @@ public sealed class WindowPlaceTests(VirtualDisplay display)
         await third.ScreenshotAsync();
     }
 
+    /// A hand edit with one comma missing: the game plays on the defaults, says so, and closing the
+    /// window does not write its place over the player's volumes and keys.
+    [WindowFact(HostTools.Xdotool)]
+    public async Task A_settings_file_with_a_typo_is_left_as_it_is_when_the_window_closes()
+    {
+        using var data = new TempFolder();
+        const string typo = "{\n  \"musicVolume\": 20\n  \"keys\": { \"left\": \"J\" }\n}\n";
+        File.WriteAllText(data.File("settings.json"), typo);
+
+        using (ScriptedGame game = await ScriptedGame.StartAsync(display, data))
+        {
+            await game.MoveWindowAsync(LeftAt, TopAt);
+            await game.ScreenshotAsync();
+        }
+
+        Assert.Equal(typo, File.ReadAllText(data.File("settings.json")));
+        IReadOnlyList<string> log = GameLog.Read(data.Path);
+        Assert.Single(GameLog.Containing(log, "settings.json: not valid JSON"));
+        Assert.Single(GameLog.Containing(log, "the window's place is not stored"));
+        Assert.Equal(["settings.json"], Directory.GetFiles(data.Path, "settings.json*").Select(Path.GetFileName));
+    }
+
     [WindowFact(HostTools.Xdotool)]
     public async Task A_size_asked_for_after_a_session_closed_in_full_screen_opens_a_window()
     {

@@ -59,19 +59,25 @@ public sealed class GameSession : IDisposable
     /// The art of the game, read once per process (headless: sizes only).
     public static SpriteLibrary Sprites => LazySprites.Value;
 
+    /// The app icon's SVG, embedded beside the art (no sprite: the window and the packages show it).
+    public const string IconResource = "icon/tumbledown.svg";
+
     private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
 
     /// `ads`, `links` and `consentRulesApply` stand in for the local ad network, the system's link
     /// opener (the privacy policy's and the review page's) and the settings' consent rules with the
     /// system's region (tests); `settings`, the data folder's settings.json when already read;
-    /// `othersAfter`, what the sound clips other than the menu's music wait for (the window's first frame).
+    /// `othersAfter`, what the sound clips other than the menu's music wait for (the window's first frame);
+    /// `launch`, whether this is the player launching the game, counted for the rating prompt
+    /// (`simulate` is not).
     public static GameSession Open(string dataFolder, int seed, ISoundDevice sound, TimeProvider? clock = null, IAdNetwork? ads = null,
-        ILinkOpener? links = null, bool? consentRulesApply = null, Settings? settings = null, Task? othersAfter = null)
+        ILinkOpener? links = null, bool? consentRulesApply = null, Settings? settings = null, Task? othersAfter = null, bool launch = true)
     {
         clock ??= TimeProvider.System;
         settings ??= SettingsFile.Load(dataFolder);
         PreferenceStore store = PreferenceStore.Open(dataFolder, clock);
-        store.RaiseLaunchCount();
+        if (launch)
+            store.RaiseLaunchCount();
 
         var clips = new SoundClips();
         GameSounds.RegisterAll(clips);

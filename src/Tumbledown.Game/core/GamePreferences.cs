@@ -92,14 +92,15 @@ public sealed class GamePreferences
         SaveNow();
     }
 
-    /// The best finished runs, best first (ties: the earlier first), with those kept in memory.
+    /// The best finished runs, best first (RunRanking), with those kept in memory.
     public IReadOnlyList<RunRecord> BestRuns(int count)
     {
         IReadOnlyList<RunRecord> stored = Store.BestRuns(count);
         if (_unsaved.Runs.Count == 0)
             return stored;
-        // Kept runs finished after every stored one; a stable order keeps the earlier of a tie first.
-        return stored.Concat(_unsaved.Runs).OrderByDescending(static r => r.Score).Take(count).ToList();
+        // Kept runs finished after every stored one, the last the newest: newest first, so a stable
+        // sort puts the newer of two runs equal in everything first, as the store does.
+        return _unsaved.Runs.Reverse().Concat(stored).OrderBy(static r => r, RunRanking.Comparer).Take(count).ToList();
     }
 
     /// The latest finished runs, oldest first, with those kept in memory.
@@ -166,21 +167,20 @@ public sealed class GamePreferences
 
     public bool getUnlockLevel(string name) => IsFlagSet(name);
 
-    /// Starts the reward calendar on the first call: stores the local date and time in the
-    /// current culture's general form (short date, a space, long time), unless a date is already
-    /// stored; a stored minimum date counts as none. Does not call Save.
+    /// Starts the reward calendar on the first call: stores the local date and time in the fixed
+    /// form (FirstDayPattern), unless a date is already stored; a stored minimum date counts as none.
+    /// Does not call Save.
     public void firstDay()
     {
-        DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
-        string pattern = GeneralDateTime(format);
         if (_unsaved.Holds(PreferenceKeys.FirstDay) || Store.HasKey(PreferenceKeys.FirstDay))
         {
-            string? unset = MinimumDateText(pattern, format);
-            if (GetText(PreferenceKeys.FirstDay, "") != unset)
+            string stored = GetText(PreferenceKeys.FirstDay, "");
+            DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
+            if (stored != FirstDayTextOf(DateTime.MinValue) && stored != MinimumDateText(GeneralDateTime(format), format))
                 return;
         }
         // Kept like every other write: the store commits each one anyway.
-        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(pattern, format));
+        SetText(PreferenceKeys.FirstDay, FirstDayTextOf(_clock.GetLocalNow().DateTime));
     }
 
     /// The stored calendar start as it was written, or null before the calendar has started.
@@ -189,11 +189,17 @@ public sealed class GamePreferences
 
     /// Starts the calendar again from now, in the same form as firstDay: for a stored start that
     /// cannot be read back. The claimed days are kept.
-    public void restartFirstDay()
-    {
-        DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
-        SetText(PreferenceKeys.FirstDay, _clock.GetLocalNow().DateTime.ToString(GeneralDateTime(format), format));
-    }
+    public void restartFirstDay() => SetText(PreferenceKeys.FirstDay, FirstDayTextOf(_clock.GetLocalNow().DateTime));
+
+    /// Stores a start read from an older regional form again in the fixed form: the same moment,
+    /// which then reads the same under every regional setting.
+    public void rewriteFirstDay(DateTime start) => SetText(PreferenceKeys.FirstDay, FirstDayTextOf(start));
+
+    /// The form calendar starts are written in: local date and time, the same under every regional
+    /// setting (older saves hold the general form of the regional setting they were written under).
+    public const string FirstDayPattern = "yyyy-MM-dd'T'HH:mm:ss";
+
+    public static string FirstDayTextOf(DateTime start) => start.ToString(FirstDayPattern, CultureInfo.InvariantCulture);
 
     /// The culture's general date-and-time form: the short date, a space, the long time.
     public static string GeneralDateTime(DateTimeFormatInfo format) => format.ShortDatePattern + " " + format.LongTimePattern;

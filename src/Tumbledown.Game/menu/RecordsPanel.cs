@@ -126,13 +126,14 @@ public sealed class RecordsPanel : Behaviour
             : "records page: no runs yet");
     }
 
-    // Bars from the left, oldest first, scaled to the highest; the first highest carries the mark.
+    // Bars from the left, oldest first, scaled to the highest; the best by the page's own order
+    // carries the mark (of two equal in everything, the newer: the one further right).
     private void Plot(IReadOnlyList<RunRecord> latest)
     {
         int top = 0;
         for (int i = 1; i < latest.Count; i++)
         {
-            if (latest[i].Score > latest[top].Score)
+            if (RunRanking.Compare(latest[i], latest[top]) <= 0)
                 top = i;
         }
         int highest = latest.Count > 0 ? Math.Max(1, latest[top].Score) : 1;

@@ -78,8 +78,8 @@ public static class MenuConsentBuilder
         Bind(track, dialog.Toggle);
         Bind(link, dialog.OpenPolicy);
         Bind(close, dialog.Close);
-        // Space flips the toggle here, as the hint says.
-        box.AddComponent(new FocusScope { DefaultControl = close, BackControl = close, KeepsSpace = true });
+        // Space flips the toggle here, as the hint says; the back key decides nothing.
+        box.AddComponent(new FocusScope { DefaultControl = close, BackAction = dialog.Dismiss, KeepsSpace = true });
         box.SetActive(false);
         return dialog;
     }

@@ -16,7 +16,7 @@ public sealed class AdsScript : Behaviour
     public const string SectionExplanation =
         "When enabled, you'll see ads that are more relevant to you. Otherwise, you will still receive ads, but they will no longer be tailored toward you.";
 
-    public static readonly ConsentSection AdsSection = new(ADS_PERSONALIZATION_CONSENT, SectionTitle, SectionExplanation, InitiallyOn: true);
+    public static readonly ConsentSection AdsSection = new(ADS_PERSONALIZATION_CONSENT, SectionTitle, SectionExplanation);
 
     /// The dialog of the scene.
     internal ConsentDialog consentDialog = null!;
@@ -75,7 +75,13 @@ public sealed class AdsScript : Behaviour
         consentDialog.Open(AdsSection, policy_url);
         while (consentDialog.IsOpen)
             yield return Wait.NextFrame;
-        _ads.SetConsent(_consent.GetState(ADS_PERSONALIZATION_CONSENT) == ConsentState.Given);
+        // Still undecided (closed with the back key): as at start, personalised only outside the rules.
+        _ads.SetConsent(_consent.GetState(ADS_PERSONALIZATION_CONSENT) switch
+        {
+            ConsentState.Given => true,
+            ConsentState.Refused => false,
+            _ => !_consent.RulesApply,
+        });
     }
 
     /// Bound to the settings box's "Privacy" control.

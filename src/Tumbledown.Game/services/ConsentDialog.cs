@@ -9,8 +9,9 @@ using Tumbledown.Menu;
 namespace Tumbledown.Services;
 
 /// The consent dialog: one section with a toggle, its explanation and one privacy-policy link,
-/// popping in and out like the menu's boxes. Space flips the toggle; the close button (Enter, through
-/// the menu's keys) stores the toggle's state under the section's identifier and closes the box.
+/// popping in and out like the menu's boxes. The toggle opens on the stored decision (off when there
+/// is none). Space flips it; the close button (Enter, through the menu's keys) stores the toggle's
+/// state under the section's identifier and closes the box; the back key closes it storing nothing.
 /// The link opens only an http or https address; any other text is shown as it is and not opened.
 public sealed class ConsentDialog : OkPopUp, IUpdatable
 {
@@ -41,13 +42,13 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
     /// The colour of a policy text that is not a link.
     internal Color plainColor = Color.Black;
 
-    private ConsentPackage _package = null!;
+    private ConsentPackage? _package;
     private ConsentSection? _section;
     private string? _address;
 
     protected override SceneObject Box => panel;
 
-    /// The toggle's state; on when the dialog opens with a section that starts on.
+    /// The toggle's state; on when the dialog opens on a decision to give consent.
     public bool IsOn { get; private set; }
 
     public bool IsOpen => panel.ActiveSelf;
@@ -55,7 +56,7 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
     /// The address the link opens, or null when the policy text is not one.
     public string? LinkAddress => _address;
 
-    public override void Awake() => _package = ConsentPackage.Of(Runtime);
+    public override void Awake() => _package ??= ConsentPackage.Of(Runtime);
 
     /// Shows the dialog for one section; does nothing while it is already open.
     public void Open(ConsentSection section, string policyUrl)
@@ -68,7 +69,9 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
         IReadOnlyList<string> lines = WrapWords(section.Explanation, ExplanationLineLength);
         for (int i = 0; i < explanationLines.Length; i++)
             explanationLines[i].Text = i < lines.Count ? lines[i] : "";
-        SetToggle(section.InitiallyOn);
+        // The box may never have been active yet: its Awake has not run.
+        _package ??= ConsentPackage.Of(Runtime);
+        SetToggle(_package.GetState(section.Identifier) == ConsentState.Given);
         ShowLink(policyUrl ?? "");
         panel.SetActive(true);
     }
@@ -94,7 +97,15 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
     {
         if (_section is null || !okButton.ActiveInHierarchy)
             return;
-        _package.Store.Set(_section.Identifier, IsOn);
+        _package!.Store.Set(_section.Identifier, IsOn);
+        Exit();
+    }
+
+    /// The back key: closes the box and keeps the stored decision, whatever the toggle shows.
+    public void Dismiss()
+    {
+        if (_section is null || !okButton.ActiveInHierarchy)
+            return;
         Exit();
     }
 
@@ -104,7 +115,7 @@ public sealed class ConsentDialog : OkPopUp, IUpdatable
         if (_address is null)
             return;
         MenuSounds.Click(audioSource);
-        _package.Links.Open(_address);
+        _package!.Links.Open(_address);
     }
 
     private void SetToggle(bool on)

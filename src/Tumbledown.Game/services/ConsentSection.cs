@@ -1,5 +1,5 @@
 namespace Tumbledown.Services;
 
-/// One toggle of the consent dialog: what it decides (`Identifier`), how it is shown, and where the
-/// toggle starts when the dialog opens.
-public sealed record ConsentSection(string Identifier, string Title, string Explanation, bool InitiallyOn);
+/// One toggle of the consent dialog: what it decides (`Identifier`) and how it is shown. The toggle
+/// opens on the stored decision, and off while there is none: a switch already on is no consent.
+public sealed record ConsentSection(string Identifier, string Title, string Explanation);

@@ -59,7 +59,8 @@ public static class CalendarCommand
                 rewards = text;
         }
         DateTime localNow = clock.GetLocalNow().DateTime;
-        (FirstDayForm form, DateTime start) = FirstDayText.StartAt(firstDayText, culture, clock.LocalTimeZone, localNow);
+        FirstDayReading reading = FirstDayText.StartAt(firstDayText, culture, clock.LocalTimeZone, localNow, RewardCalendar.LastClaimed(rewards));
+        DateTime start = reading.Value;
         CalendarState state = RewardCalendar.At(start, localNow, rewards);
 
         var buffer = new MemoryStream();
@@ -77,7 +78,7 @@ public static class CalendarCommand
                 writer.WriteNull("firstDay");
             else
                 writer.WriteString("firstDay", firstDayText);
-            writer.WriteString("firstDayRead", Reading(form));
+            writer.WriteString("firstDayRead", Reading(reading));
             writer.WriteString("start", start.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
             writer.WriteString("culture", culture.Name);
             writer.WriteEndObject();
@@ -85,12 +86,14 @@ public static class CalendarCommand
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private static string Reading(FirstDayForm form) => form switch
+    private static string Reading(FirstDayReading reading) => reading.Form switch
     {
         FirstDayForm.Absent => "absent: a first set-up starts the calendar now",
-        FirstDayForm.CurrentCulture => "current culture",
-        FirstDayForm.InvariantCulture => "invariant culture",
+        FirstDayForm.Fixed => "fixed form",
         FirstDayForm.RoundTrip => "round-trip",
+        FirstDayForm.Regional when reading.Readings == 1 => "regional form",
+        FirstDayForm.Regional when reading.Possible => $"regional form, {reading.Readings} readings: the latest possible",
+        FirstDayForm.Regional => $"regional form, {reading.Readings} readings, none possible: the earliest",
         _ => "unreadable: a set-up counts again from now, keeping the claimed days",
     };
 

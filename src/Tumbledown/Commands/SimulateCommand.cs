@@ -75,11 +75,11 @@ public static class SimulateCommand
         {
             try
             {
-                replay = RunRecording.FromJson(File.ReadAllText(file));
+                replay = RunRecording.ReadFile(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message}");
+                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message.ReplaceLineEndings(" ")}");
                 return BadRecording;
             }
             options = options with { Seed = replay.Seed, Seconds = replay.Steps / (double)GameClock.StepsPerSecond };
@@ -124,7 +124,7 @@ public static class SimulateCommand
 
     private static int Simulate(Options options, RunRecording? replay, string folder, long warmUpMilliseconds, TextWriter stdout)
     {
-        using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice());
+        using GameSession session = GameSession.Open(folder, options.Seed, new SilentSoundDevice(), launch: false);
         GameRuntime runtime = session.Runtime;
         session.SoundsReady.Wait();
         if (replay is null)
@@ -309,7 +309,7 @@ public static class SimulateCommand
         int runs = 0;
         try
         {
-            using GameSession session = GameSession.Open(folder, unchecked(seed + 1), new SilentSoundDevice());
+            using GameSession session = GameSession.Open(folder, unchecked(seed + 1), new SilentSoundDevice(), launch: false);
             session.SoundsReady.Wait();
             GameRuntime runtime = session.Runtime;
             while (wall.Elapsed.TotalSeconds < seconds)

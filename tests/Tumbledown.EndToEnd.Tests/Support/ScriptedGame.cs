@@ -96,6 +96,21 @@ public sealed class ScriptedGame : IDisposable
         await RunFramesAsync(PressFrames);
     }
 
+    /// Presses and lets go of a key at once, with no wait between (both may come between two of
+    /// the game's frames), then runs frames.
+    public async Task TapKeyAsync(string key)
+    {
+        await InputAsync("keydown", "--delay", "0", key, "keyup", "--delay", "0", key);
+        await RunFramesAsync(PressFrames);
+    }
+
+    /// Presses and lets go of the left button at once at a pixel of the window, then runs frames.
+    public async Task TapAsync((int X, int Y) at)
+    {
+        await InputAsync("mousemove", "--window", _window!, $"{at.X}", $"{at.Y}", "mousedown", "1", "mouseup", "1");
+        await RunFramesAsync(PressFrames);
+    }
+
     /// Moves the pointer to a pixel of the window (from its top left), pressing nothing.
     public async Task MovePointerAsync((int X, int Y) at)
     {

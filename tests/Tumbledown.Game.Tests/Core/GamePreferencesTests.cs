@@ -169,7 +169,7 @@ public sealed class GamePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void The_first_day_is_the_local_time_in_the_general_form_and_stays_fixed()
+    public void The_first_day_is_the_local_time_in_the_fixed_form_and_stays_fixed()
     {
         using var culture = new CultureScope("de-DE");
 
@@ -177,16 +177,18 @@ public sealed class GamePreferencesTests : IDisposable
         _clock.UtcNow = Start.AddDays(3);
         _preferences.firstDay();
 
-        Assert.Equal("14.03.2025 15:09:26", _store.GetString(PreferenceKeys.FirstDay, "absent"));
+        Assert.Equal("2025-03-14T15:09:26", _store.GetString(PreferenceKeys.FirstDay, "absent"));
     }
 
     [Theory]
-    [InlineData("de-DE", "01.01.0001 00:00:00", "14.03.2025 15:09:26")]
+    [InlineData("de-DE", "01.01.0001 00:00:00", "2025-03-14T15:09:26")]
+    [InlineData("en-US", "0001-01-01T00:00:00", "2025-03-14T15:09:26")]
     [InlineData("de-DE", "14.03.2020 08:00:00", "14.03.2020 08:00:00")]
+    [InlineData("de-DE", "2020-03-14T08:00:00", "2020-03-14T08:00:00")]
     [InlineData("de-DE", "1/1/0001 12:00:00 AM", "1/1/0001 12:00:00 AM")]
     [InlineData("de-DE", "", "")]
-    [InlineData("ja-JP", "0001/01/01 0:00:00", "2025/03/14 15:09:26")]
-    public void A_stored_minimum_date_in_the_same_form_counts_as_no_first_day(string culture, string stored, string expected)
+    [InlineData("ja-JP", "0001/01/01 0:00:00", "2025-03-14T15:09:26")]
+    public void A_stored_minimum_date_in_the_fixed_or_the_current_form_counts_as_no_first_day(string culture, string stored, string expected)
     {
         using var scope = new CultureScope(culture);
         _store.SetString(PreferenceKeys.FirstDay, stored);

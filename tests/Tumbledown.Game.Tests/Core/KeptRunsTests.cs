@@ -54,8 +54,8 @@ public sealed class KeptRunsTests : IDisposable
             _preferences.SaveRunResult(20, Run(20, seed: 6));
             Assert.True(_preferences.IsSavePending);
 
-            // Ties: the earlier first, the stored 20s before the kept one.
-            Assert.Equal([3, 5, 1, 2, 4, 6], Seeds(_preferences.BestRuns(10)));
+            // The 20s equal in all but their time: the newest first, the kept one before the stored.
+            Assert.Equal([3, 5, 1, 6, 4, 2], Seeds(_preferences.BestRuns(10)));
             Assert.Equal([3, 5, 1], Seeds(_preferences.BestRuns(3)));
             Assert.Equal([1, 2, 3, 4, 5, 6], Seeds(_preferences.LatestRuns(50)));
             Assert.Equal([4, 5, 6], Seeds(_preferences.LatestRuns(3)));
@@ -63,7 +63,7 @@ public sealed class KeptRunsTests : IDisposable
         }
 
         Assert.True(_preferences.RetrySave());
-        Assert.Equal([3, 5, 1, 2, 4, 6], Seeds(_preferences.BestRuns(10)));
+        Assert.Equal([3, 5, 1, 6, 4, 2], Seeds(_preferences.BestRuns(10)));
         Assert.Equal([4, 5, 6], Seeds(_preferences.LatestRuns(3)));
         Assert.Equal([1, 2, 3, 4, 5, 6], Seeds(_store.LatestRuns(50)));
     }

@@ -76,8 +76,8 @@ public sealed class RecordsPageTests : IDisposable
         using MenuFixture menu = Menu();
         Open(menu);
 
-        // Ties keep the earlier run first: runs 0, 3 and 8 all scored 40.
-        int[] order = [9, 2, 7, 5, 0, 3, 8, 11, 6, 1];
+        // Runs 0, 3 and 8 all scored 40: the deepest first.
+        int[] order = [9, 2, 7, 5, 8, 3, 0, 11, 6, 1];
         for (int place = 1; place <= order.Length; place++)
         {
             int n = order[place - 1];
@@ -101,6 +101,34 @@ public sealed class RecordsPageTests : IDisposable
         Assert.All(page.bars.Where((_, i) => i != 9 && i < Scores.Length), b => Assert.Equal(page.barColor, b.SceneObject.GetRequiredComponent<Image>().Color));
         Assert.Equal(page.bars[9].AnchoredPosition.X, page.bestMark.AnchoredPosition.X);
         Assert.Equal("Best 150", page.plotBest.Text);
+    }
+
+    /// Runs of one score: ten short shallow ones first, then a deep long one, then three that differ
+    /// only in length or in being newer.
+    [Fact]
+    public void among_equal_scores_the_deeper_then_the_longer_then_the_newer_ranks_first_in_the_list_and_under_the_star()
+    {
+        static RunRecord Tie(int n, int depth, double seconds) => new(Now.AddMinutes(-100 + n), Heroes[0], 40, 0, "top", seconds, depth, n, 200 + n, [], []);
+        using (MenuFixture first = Menu())
+        {
+            for (int n = 0; n < 10; n++)
+                first.Preferences.SaveRunResult(40, Tie(n, 2, 4));
+            first.Preferences.SaveRunResult(40, Tie(10, 30, 90));
+            first.Preferences.SaveRunResult(40, Tie(11, 5, 20));
+            first.Preferences.SaveRunResult(40, Tie(12, 5, 20));
+            first.Preferences.SaveRunResult(40, Tie(13, 5, 19));
+        }
+
+        using MenuFixture menu = Menu();
+        Open(menu);
+
+        RecordsPanel page = menu.Get<RecordsPanel>("Records Panel");
+        Assert.Equal([10, 12, 11, 13, 9, 8, 7, 6, 5, 4], page.Best.Select(r => r.Seed));
+        Assert.Equal(["30", "5", "5", "5", "2"], Enumerable.Range(1, 5).Select(place => RowText(menu, place)[2]));
+        // The star stands over run 10's bar, the eleventh from the left.
+        Assert.Equal(page.bars[10].AnchoredPosition.X, page.bestMark.AnchoredPosition.X);
+        Assert.Equal(page.bestBarColor, page.bars[10].SceneObject.GetRequiredComponent<Image>().Color);
+        Assert.Equal(1, page.bars.Count(b => b.SceneObject.GetRequiredComponent<Image>().Color == page.bestBarColor));
     }
 
     [Fact]

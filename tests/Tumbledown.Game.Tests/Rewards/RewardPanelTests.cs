@@ -212,42 +212,54 @@ public sealed class RewardPanelTests
         Assert.True(menu.IsShown("Exit Prompt"));
     }
 
+    [Theory]
+    // 1 April under en-GB; read as 4 January, every day would be due at once.
+    [InlineData("en-GB", "en-US", "2026-04-01T10:00:00", "2026-04-03T12:00:00", "1000000", new[] { 0, 1, 2 })]
+    // 5 January; read as 1 May, no day would be due, not even the first, for four months.
+    [InlineData("en-GB", "en-US", "2026-01-05T10:00:00", "2026-01-06T12:00:00", "0", new[] { 0, 1 })]
+    [InlineData("fr-FR", "", "2026-01-05T10:00:00", "2026-01-05T12:00:00", "0", new[] { 0 })]
+    [InlineData("de-DE", "ja-JP", "2026-03-13T09:00:00", "2026-03-15T10:00:00", "1100000", new[] { 0, 1, 2 })]
+    [InlineData("ja-JP", "de-DE", "2026-01-05T15:00:00", "2026-01-07T16:00:00", "1000000", new[] { 0, 1, 2 })]
+    [InlineData("en-US", "en-GB", "2026-01-05T15:00:00", "2026-01-09T12:00:00", "1100000", new[] { 0, 1, 2, 3 })]
+    public void a_start_written_under_one_regional_setting_reads_under_another_and_is_stored_again_in_the_fixed_form(
+        string writtenUnder, string readUnder, string written, string now, string rewards, int[] due)
+    {
+        DateTime start = DateTime.ParseExact(written, "s", CultureInfo.InvariantCulture);
+        DateTimeFormatInfo format = CultureInfo.GetCultureInfo(writtenUnder).DateTimeFormat;
+        var clock = new ManualClock(new DateTimeOffset(DateTime.ParseExact(now, "s", CultureInfo.InvariantCulture), TimeSpan.FromHours(2)));
+        using var culture = new CultureScope(readUnder);
+        using var menu = new MenuFixture(session =>
+        {
+            session.Store.SetString(PreferenceKeys.FirstDay, start.ToString(FirstDayText.Pattern(format), format));
+            session.Store.SetString(PreferenceKeys.RewardsString, rewards);
+        }, clock: clock);
+        menu.Seconds(1.5);
+
+        Assert.Equal(start, menu.Calendar().firstDay);
+        Assert.Equal(due, Enumerable.Range(0, RewardCalendar.Days).Where(day => menu.Calendar().rewardAvailable[day]));
+        Assert.Equal(written, menu.Preferences.getFirstDay());
+        Assert.True(menu.IsShown(Panel));
+    }
+
     [Fact]
-    public void a_start_written_under_one_culture_and_read_under_another_restarts_the_count_and_pays_nothing_twice()
+    public void a_start_nothing_reads_restarts_the_count_in_the_fixed_form_and_pays_nothing_twice()
     {
         var clock = new ManualClock(CalendarMenu.Start);
-        string folder = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
-        try
+        using var menu = new MenuFixture(session =>
         {
-            using (new CultureScope("de-DE"))
-            using (var first = new MenuFixture(folder: folder, clock: clock))
-            {
-                first.Seconds(1.5);
-                first.Claim();
-                Assert.Equal("04.03.2026 10:15:00", first.Preferences.getFirstDay());
-            }
+            session.Store.SetString(PreferenceKeys.FirstDay, "sometime in spring");
+            session.Store.SetString(PreferenceKeys.RewardsString, "1000000");
+        }, clock: clock);
+        menu.Seconds(1.5);
 
-            clock.UtcNow += TimeSpan.FromHours(2);
-            using (new CultureScope("en-US"))
-            using (var second = new MenuFixture(folder: folder, clock: clock))
-            {
-                second.Seconds(1.5);
-                Assert.False(second.IsShown(Panel));
-                // Written again, in the form this culture writes (ICU puts a narrow space before "PM").
-                DateTimeFormatInfo us = CultureInfo.GetCultureInfo("en-US").DateTimeFormat;
-                Assert.Equal(new DateTime(2026, 3, 4, 12, 15, 0).ToString(FirstDayText.Pattern(us), us), second.Preferences.getFirstDay());
-                Assert.Equal("1000000", second.Preferences.recoverRewards());
-                second.Calendar().OnClaimClick();
-                Assert.Equal(100, second.Preferences.GetTotalScore());
+        Assert.False(menu.IsShown(Panel));
+        Assert.Equal("2026-03-04T10:15:00", menu.Preferences.getFirstDay());
+        Assert.Equal("1000000", menu.Preferences.recoverRewards());
+        menu.Calendar().OnClaimClick();
+        Assert.Equal(0, menu.Preferences.GetTotalScore());
 
-                second.OpenCalendar();
-                second.Seconds(1);
-                Assert.Equal("23:59:56", second.Status());
-            }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        menu.OpenCalendar();
+        menu.Seconds(1);
+        Assert.Equal("23:59:56", menu.Status());
     }
 }

@@ -38,6 +38,21 @@ public sealed class BestDepthMarkerTests
     }
 
     [Fact]
+    public void of_runs_with_the_best_score_the_line_marks_the_deepest()
+    {
+        using var run = new RunFixture(session =>
+        {
+            session.Preferences.SaveRunResult(80, Run(80, depth: 4));
+            session.Preferences.SaveRunResult(80, Run(80, depth: 25));
+            session.Preferences.SaveRunResult(80, Run(80, depth: 9));
+        });
+        SceneObject marker = run.Scene.Objects.Single(o => o.Name == BestDepthMarkerBuilder.Name);
+
+        Assert.Equal(25, marker.GetRequiredComponent<BestDepthMarker>().Depth);
+        Assert.Equal(RunDepth.WorldY(run.Camera.SceneObject.Position.Y, 25), marker.Position.Y);
+    }
+
+    [Fact]
     public void without_a_stored_run_there_is_no_line()
     {
         using var run = new RunFixture();

@@ -41,8 +41,9 @@ public sealed class ConsentTests
         Assert.True(menu.Clicks > clicks);
         PoppedIn(menu);
         Assert.True(Dialog(menu).IsOpen);
-        Assert.True(Dialog(menu).IsOn);
+        Assert.False(Dialog(menu).IsOn); // nothing decided: a switch already on would be no consent
 
+        menu.PressKey(Keys.Space);
         menu.PressKey(Keys.Space);
         Assert.False(Dialog(menu).IsOn);
         menu.PressKey(Keys.Enter);
@@ -72,9 +73,9 @@ public sealed class ConsentTests
     }
 
     [Theory]
-    [InlineData(false, true, ConsentStore.GivenText)]
-    [InlineData(true, false, ConsentStore.RefusedText)]
-    public void with_nothing_decided_the_dialog_asks_and_its_close_stores_and_applies_the_toggle(bool switchOff, bool consent, string stored)
+    [InlineData(true, true, ConsentStore.GivenText)]
+    [InlineData(false, false, ConsentStore.RefusedText)]
+    public void with_nothing_decided_the_dialog_asks_with_the_switch_off_and_its_close_stores_and_applies_the_toggle(bool switchOn, bool consent, string stored)
     {
         var ads = new ScriptedAdNetwork();
         using var menu = Menu(ads, rulesApply: true, stored: "Given"); // not the stored form: undecided
@@ -84,11 +85,12 @@ public sealed class ConsentTests
         PoppedIn(menu);
         ConsentDialog dialog = Dialog(menu);
         Assert.True(dialog.IsOpen);
-        Assert.True(dialog.IsOn);
+        Assert.False(dialog.IsOn);
+        Assert.Equal("Off", dialog.toggleText.Text);
         Assert.Equal(AdsScript.SectionTitle, dialog.sectionTitle.Text);
         Assert.Equal(AdsScript.SectionExplanation, string.Join(" ", dialog.explanationLines.Select(l => l.Text).Where(t => t.Length > 0)));
 
-        if (switchOff)
+        if (switchOn)
             menu.PressKey(Keys.Space);
         menu.PressKey(Keys.Enter);
         PoppedIn(menu);
@@ -108,12 +110,56 @@ public sealed class ConsentTests
         ConsentDialog dialog = Dialog(menu);
 
         menu.PressKey(Keys.Space);
-        Assert.False(dialog.IsOn);
-        menu.PressKey(Keys.Space);
         Assert.True(dialog.IsOn);
-        menu.Click(dialog.toggle);
+        menu.PressKey(Keys.Space);
         Assert.False(dialog.IsOn);
-        Assert.Equal("Off", dialog.toggleText.Text);
+        menu.Click(dialog.toggle);
+        Assert.True(dialog.IsOn);
+        Assert.Equal("On", dialog.toggleText.Text);
+    }
+
+    [Theory]
+    // stored, rules apply, switched before closing, closed with the back key (else Close),
+    // stored after, the ad network's flag after
+    [InlineData(ConsentStore.RefusedText, true, false, true, ConsentStore.RefusedText, false)]
+    [InlineData(ConsentStore.RefusedText, true, true, true, ConsentStore.RefusedText, false)]
+    [InlineData(ConsentStore.RefusedText, true, false, false, ConsentStore.RefusedText, false)]
+    [InlineData(ConsentStore.RefusedText, false, false, true, ConsentStore.RefusedText, false)]
+    [InlineData(ConsentStore.GivenText, true, false, true, ConsentStore.GivenText, true)]
+    [InlineData(ConsentStore.GivenText, true, true, true, ConsentStore.GivenText, true)]
+    [InlineData(ConsentStore.GivenText, true, false, false, ConsentStore.GivenText, true)]
+    [InlineData(ConsentStore.GivenText, true, true, false, ConsentStore.RefusedText, false)]
+    [InlineData(null, true, false, true, null, false)]
+    [InlineData(null, false, false, true, null, true)]
+    public void reopened_from_privacy_the_dialog_shows_the_stored_decision_and_closing_it_unswitched_keeps_it(
+        string? stored, bool rulesApply, bool switched, bool back, string? storedAfter, bool consent)
+    {
+        var ads = new ScriptedAdNetwork();
+        using var menu = Menu(ads, rulesApply, stored);
+        ConsentDialog dialog = Dialog(menu);
+        if (dialog.IsOpen)
+        {
+            // Undecided where the rules apply: the dialog asked at start; closed with the back key.
+            PoppedIn(menu);
+            menu.PressKey(Keys.Escape);
+            PoppedIn(menu);
+        }
+        menu.Click("Settings Button");
+        menu.Seconds(1.0);
+        menu.Click("Canvas/Settings Box/Privacy Button");
+        PoppedIn(menu);
+        Assert.True(dialog.IsOpen);
+        Assert.Equal(stored == ConsentStore.GivenText, dialog.IsOn);
+
+        if (switched)
+            menu.PressKey(Keys.Space);
+        menu.PressKey(back ? Keys.Escape : Keys.Enter);
+        PoppedIn(menu);
+
+        Assert.False(dialog.IsOpen);
+        Assert.True(menu.IsShown("Canvas/Settings Box")); // the back key closed only the dialog
+        Assert.Equal(storedAfter, menu.Session.Store.HasKey(Key) ? menu.Session.Store.GetString(Key, "") : null);
+        Assert.Equal(consent, ads.ConsentCalls[^1]);
     }
 
     [Fact]
@@ -175,7 +221,7 @@ public sealed class ConsentTests
     [InlineData("https://example.org/a?b=1&c=$(id)")]
     public void the_system_opener_is_started_directly_with_the_address_as_its_one_argument(string address)
     {
-        var start = SystemLinkOpener.Command(address);
+        var start = SystemLinkOpener.Command("/usr/bin/xdg-open", address);
 
         Assert.False(start.UseShellExecute);
         Assert.Equal([address], start.ArgumentList);

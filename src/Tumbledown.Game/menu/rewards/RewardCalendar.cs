@@ -34,6 +34,17 @@ public static class RewardCalendar
             claimed[k] = k < rewards.Length && rewards[k] == '1';
     }
 
+    /// The highest claimed day of the stored text within the calendar, or -1 when none is.
+    public static int LastClaimed(string rewards)
+    {
+        for (int k = Math.Min(rewards.Length, Days) - 1; k >= 0; k--)
+        {
+            if (rewards[k] == '1')
+                return k;
+        }
+        return -1;
+    }
+
     /// Some due day is not claimed yet.
     public static bool AnyLeft(bool[] available, bool[] claimed)
     {

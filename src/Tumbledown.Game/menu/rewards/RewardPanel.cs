@@ -322,20 +322,32 @@ public sealed class RewardPanel : Behaviour
 
     private void ShowMark() => rewardsMark.SetActive(atLeastOneRewardAvailable);
 
-    // The stored start, read as it was written or in a fallback form; a text nothing reads starts
+    // The stored start; one in an older regional form is stored again in the fixed form once a
+    // possible reading is taken, so it never reads differently later. A text nothing reads starts
     // the count again from now, keeping the claimed days, so no day is ever paid twice.
     private DateTime ReadFirstDay()
     {
         string? text = _preferences.getFirstDay();
         CultureInfo culture = CultureInfo.CurrentCulture;
         TimeZoneInfo zone = Runtime.TimeProvider.LocalTimeZone;
-        (FirstDayForm form, DateTime start) = FirstDayText.StartAt(text, culture, zone, nowTime);
-        if (form is not (FirstDayForm.Unreadable or FirstDayForm.Absent))
-            return start;
+        int lastClaimed = RewardCalendar.LastClaimed(_preferences.recoverRewards());
+        FirstDayReading reading = FirstDayText.StartAt(text, culture, zone, nowTime, lastClaimed);
+        switch (reading.Form)
+        {
+            case FirstDayForm.Fixed or FirstDayForm.RoundTrip:
+                return reading.Value;
+            case FirstDayForm.Regional:
+                if (reading.Possible)
+                {
+                    _preferences.rewriteFirstDay(reading.Value);
+                    Log.Info($"reward calendar: the stored start {StoredText.Quote(text ?? "")} read as {GamePreferences.FirstDayTextOf(reading.Value)} (the latest possible of {reading.Readings} readings), stored so");
+                }
+                return reading.Value;
+        }
         Log.Warn($"reward calendar: the stored start {StoredText.Quote(text ?? "")} cannot be read under {CultureName(culture)}; counting again from now, keeping the claimed days");
         _preferences.restartFirstDay();
-        (form, DateTime written) = FirstDayText.Read(_preferences.getFirstDay(), culture, zone);
-        return form == FirstDayForm.CurrentCulture ? written : start;
+        FirstDayReading written = FirstDayText.Read(_preferences.getFirstDay(), culture, zone, nowTime, lastClaimed);
+        return written.Form == FirstDayForm.Fixed ? written.Value : reading.Value;
     }
 
     private static string CultureName(CultureInfo culture) => culture.Name.Length == 0 ? "the invariant culture" : culture.Name;
