@@ -47,13 +47,11 @@ public sealed class CloseSignalTests(VirtualDisplay display)
         using var data = new TempFolder();
         StoredPreferences.GiftClaimedToday(data.Path);
         using ScriptedGame game = await ScriptedGame.StartAsync(display, data);
-        await game.RunSecondsAsync(1.0);
 
         ProcessResult run;
         using (StoredPreferences.HoldWriteLock(data.Path))
         {
-            await game.ClickAsync(SoundSwitch.InWindow(540));
-            await game.RunSecondsAsync(1.0); // the switch's click, its write refused, kept in memory
+            await MakeASavePendingAsync(game);
             run = await game.SignalAsync(1);
         }
 
@@ -63,5 +61,35 @@ public sealed class CloseSignalTests(VirtualDisplay display)
         int unsaved = log.FindIndex(static l => l.Contains("error the game closes with progress unsaved", StringComparison.Ordinal));
         Assert.True(signal >= 0 && unsaved > signal, $"no last try after the signal:\n{string.Join('\n', log)}");
         Assert.EndsWith(" info closed", log[^1]);
+    }
+
+    /// A second signal while the close waits (here for the store's lock, to save what is pending)
+    /// ends the game at once, as the system would: a way out of a close that takes too long.
+    [WindowFact(HostTools.Xdotool)]
+    public async Task A_second_signal_while_the_close_waits_ends_the_game_at_once()
+    {
+        using var data = new TempFolder();
+        StoredPreferences.GiftClaimedToday(data.Path);
+        using ScriptedGame game = await ScriptedGame.StartAsync(display, data);
+
+        ProcessResult run;
+        using (StoredPreferences.HoldWriteLock(data.Path))
+        {
+            await MakeASavePendingAsync(game);
+            run = await game.SignalTwiceAsync(15, "SIGTERM received: closing", 15);
+        }
+
+        Assert.Equal(143, run.ExitCode); // 128 + SIGTERM
+        Assert.DoesNotContain(game.Log(), static l => l.EndsWith(" info closed", StringComparison.Ordinal));
+    }
+
+    // The sound switch clicked while another program holds the store's lock: its write is refused
+    // and kept in memory.
+    private static async Task MakeASavePendingAsync(ScriptedGame game)
+    {
+        await game.RunSecondsAsync(1.0);
+        await game.ClickAsync(SoundSwitch.InWindow(540));
+        await game.RunSecondsAsync(1.0);
+        Assert.Single(GameLog.Containing(game.Log(), "could not save progress"));
     }
 }
