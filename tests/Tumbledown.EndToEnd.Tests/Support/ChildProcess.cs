@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tumbledown.EndToEnd.Support;
 
@@ -112,6 +113,13 @@ public sealed class ChildProcess : IDisposable
         lock (_gate)
             return new ProcessResult(_description, _process.ExitCode, [.. _stdout], [.. _stderr]);
     }
+
+    /// Sends a signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP) to the process alone, as a desktop or a terminal would.
+    public void Signal(int signal) => Assert.True(SendSignal(_process.Id, signal) == 0, $"signal {signal} could not be sent to {_description}");
+
+    /// kill(2): 0 when sent.
+    [DllImport("libc", EntryPoint = "kill")]
+    public static extern int SendSignal(int pid, int signal);
 
     public void Kill()
     {
