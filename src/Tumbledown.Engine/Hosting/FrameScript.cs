@@ -48,6 +48,9 @@ public sealed class FrameScript
     /// Queues one request line (the reader thread's way in; tests call it directly).
     internal void Request(string line) => _requests.Enqueue(line);
 
+    /// Frames asked for and not drawn yet: while there are, the window draws them as fast as it can.
+    public bool Owes => _framesOwed > 0;
+
     /// True when the frame about to run advances the game by one fixed step; false: time stands still.
     public bool BeginFrame()
     {

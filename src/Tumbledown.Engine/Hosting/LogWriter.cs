@@ -27,6 +27,27 @@ internal sealed class LogWriter : IDisposable, ILoggingFailureListener
 
     public string? Path => _path;
 
+    /// The file, when lines can reach it: it is there and open to appending. Null when there is no
+    /// file or it could not be made (a read-only folder: the sink drops the lines unheard), so that
+    /// a message never points a player at a log that does not exist.
+    public string? WrittenPath
+    {
+        get
+        {
+            if (_path is null)
+                return null;
+            try
+            {
+                using (new FileStream(_path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+                    return _path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
     public void Write(LogEventLevel level, string text, Exception? detail)
     {
         LogEvent logEvent = LogLineFormatter.Event(level, text, detail);

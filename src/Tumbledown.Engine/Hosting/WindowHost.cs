@@ -19,7 +19,8 @@ namespace Tumbledown.Engine.Hosting;
 /// `SceneRenderer` into the letterboxed viewport. What it shows is made on a worker thread while
 /// the window and its device come up (the first screen's sprites drawn there too), and taken once
 /// the device is ready. MonoGame's own fixed step is off: the runtime keeps its own. Quit hooks:
-/// `Exiting` (from `Game`), raised on any exit.
+/// `Exiting` (from `Game`), raised on any exit: the close button, the game's own quit, a saved
+/// screenshot, or a signal to close (`WindowOptions.CloseSignals`, looked at each frame).
 /// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
 public sealed class WindowHost : Game
 {
@@ -51,6 +52,7 @@ public sealed class WindowHost : Game
     private bool _wasActive = true;
     private int _drawnFrames;
     private bool _firstFrameShown;
+    private bool _closingOnSignal;
 
     private Task<byte[]>? _icon;
 
@@ -222,6 +224,13 @@ public sealed class WindowHost : Game
             _firstFrameShown = true;
             FirstFrameShown?.Invoke();
         }
+        if (!_closingOnSignal && _options.CloseSignals?.Received is { } signal)
+        {
+            // The same exit as the close button's: this frame ends, then the window closes.
+            _closingOnSignal = true;
+            Log.Info($"{signal} received: closing");
+            Exit();
+        }
         CapFrameRate();
         FollowWindow();
         if (_icon is { IsCompleted: true })
@@ -362,10 +371,10 @@ public sealed class WindowHost : Game
         }
 
         Rectangle fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (fitted == _viewport)
+        if (fitted == _viewport && Runtime.Screen.Window.Size == new Point(pp.BackBufferWidth, pp.BackBufferHeight))
             return;
         _viewport = fitted;
-        Runtime.Screen.Resize(fitted.Width, fitted.Height);
+        Runtime.Screen.Place(fitted, pp.BackBufferWidth, pp.BackBufferHeight);
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
@@ -423,12 +432,13 @@ public sealed class WindowHost : Game
 
     // Vertical sync paces the loop on a real display; where it is off or ignored, sleep out the rest
     // of the shortest allowed frame rather than spin. A screenshot run, one fixed step a frame, is
-    // held to real speed at most.
+    // held to real speed at most; frames a script asked for come as fast as the machine draws them
+    // (what they show depends only on the requests), so timing a request times the frames.
     private void CapFrameRate()
     {
         int cap = _options.ScreenshotPath is not null && _options.Script is null
             ? (int)MathF.Round(1f / GameClock.FixedStep)
-            : _options.MaxFramesPerSecond;
+            : _options.Script is { Owes: true } ? 0 : _options.MaxFramesPerSecond;
         if (cap > 0 && _frameClock.IsRunning)
         {
             double remaining = 1000.0 / cap - _frameClock.Elapsed.TotalMilliseconds;

@@ -40,6 +40,10 @@ public sealed class InputState
     /// is playing with keys or a pad, not pointing.
     public bool KeysInUse { get; private set; }
 
+    /// True from the first pad press to the next key press or use of the pointer: prompts name the
+    /// pad's buttons rather than keys.
+    public bool PadInUse { get; private set; }
+
     /// Queues a key going down (a repeat of a held key changes nothing). Any thread.
     public void KeyDown(Keys key) => Queue(new InputEvent(true, true, key, null));
 
@@ -101,10 +105,17 @@ public sealed class InputState
             PointerPosition = buttonChanged ? buttonAt : pointer;
             _pointerDown = _buttonHeld && PointerPosition is not null;
 
-            if (PointerPressedThisFrame || (PointerPosition is { } now && previousPointer != now))
+            bool pointed = PointerPressedThisFrame || (PointerPosition is { } now && previousPointer != now);
+            bool keyed = KeyWentDown();
+            bool padded = _pad.IsConnected && _pad != _previousPad && PadHeld();
+            if (pointed)
                 KeysInUse = false;
-            else if (KeyWentDown() || (_pad.IsConnected && _pad != _previousPad && PadHeld()))
+            else if (keyed || padded)
                 KeysInUse = true;
+            if (pointed || keyed)
+                PadInUse = false;
+            else if (padded)
+                PadInUse = true;
         }
     }
 

@@ -78,6 +78,10 @@ public sealed class GamePreferences
         SaveNow();
     }
 
+    /// The best as it stands now: the stored one (another copy of the game may have raised it since
+    /// this one read it) or the one kept here, whichever is higher.
+    public int BestScoreNow() => Math.Max(bestScore, Store.GetInt(PreferenceKeys.BestScore, 0));
+
     /// The end of a run: setBestScore and SetTotalScore with the run's score, written in one
     /// transaction so that neither is saved without the other. As with every write here, when the
     /// store cannot take it now, it is kept in memory (reads and bestScore include it), the failure

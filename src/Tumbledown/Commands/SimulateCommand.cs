@@ -108,7 +108,7 @@ public static class SimulateCommand
             // A temporary folder goes with the run, so its lines stay on stderr only.
             if (!temporary)
                 Log.OpenFile(Path.Combine(folder, WindowedGame.LogFileName));
-            Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}");
+            Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}; Tumbledown {GameVersion.Text}");
             if (warmedUp is { } w)
                 Log.Info($"simulate: warmed up for {w.Milliseconds} ms ({w.Runs} runs, {w.Steps} steps)");
             int code = Simulate(options, replay, folder, warmedUp?.Milliseconds ?? 0, stdout);

@@ -173,6 +173,29 @@ public sealed class ScriptedGame : IDisposable
         return Screenshot.Load(_data.File(ScreenshotName));
     }
 
+    /// Sends the game a signal and waits for it to end, however it ends.
+    public async Task<ProcessResult> SignalAsync(int signal)
+    {
+        _game.Signal(signal);
+        return await _game.WaitAsync(HangTimeout);
+    }
+
+    /// Sends a signal, and once the game has written a line containing `heard` (on stderr, as every
+    /// log line is), a second one; then waits for it to end, however it ends.
+    public async Task<ProcessResult> SignalTwiceAsync(int first, string heard, int second)
+    {
+        _game.Signal(first);
+        using var hang = new CancellationTokenSource(HangTimeout);
+        while (!_game.Stderr.Contains(heard, StringComparison.Ordinal))
+        {
+            if (_game.HasExited || hang.IsCancellationRequested)
+                Assert.Fail($"the game wrote no '{heard}' after signal {first}:\n{Diagnostics()}");
+            await Task.Delay(20);
+        }
+        _game.Signal(second);
+        return await _game.WaitAsync(HangTimeout);
+    }
+
     /// The log and what the game wrote to stderr besides it, for a failure message.
     public string Diagnostics()
     {
