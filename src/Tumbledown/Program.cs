@@ -17,9 +17,10 @@ catch (Exception e) when (NativeLibraryProblem.Describe(e) is string problem)
 catch (Exception e)
 {
     Log.Error($"unexpected failure: {e.GetType().Name}: {e.Message}", e);
-    Console.Error.WriteLine(Log.FilePath is string path
+    // The log is named only if the line reached it: in a read-only folder it was never made.
+    Console.Error.WriteLine(Log.WrittenFilePath is string path
         ? $"Tumbledown stopped because of an unexpected problem. Details are in the log file {path} (or the newest {Path.GetFileNameWithoutExtension(path)}_NNN.log beside it)."
-        : $"Tumbledown stopped because of an unexpected problem ({e.Message}).");
+        : $"Tumbledown stopped because of an unexpected problem ({e.Message.ReplaceLineEndings(" ")}).");
     return 1;
 }
 finally

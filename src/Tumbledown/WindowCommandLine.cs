@@ -35,7 +35,7 @@ public sealed record WindowCommandLine
         private readonly Option<bool> _scripted = new("--scripted")
         {
             Description = "time stands still but for frames asked for on standard input, one request a line: "
-                + "'frames N' (answers 'frame <count>'), 'screenshot'",
+                + "'frames N' (answers 'frame <count>'), 'scene NAME' (loads it; answered as 'frames 1'), 'screenshot'",
         };
         private readonly Option<string?> _dataDir;
 

@@ -4,7 +4,7 @@ namespace Tumbledown.EndToEnd;
 
 /// Presses let go at once, with no wait at all (both events may reach the game between two of its
 /// frames), still count: three such clicks, or three such Enters, take the menu into a run, and
-/// such a tap of P pauses it (the walking buttons go) and another resumes it (they come back).
+/// such a tap of P pauses it (the pause panel's cream fills the middle) and another resumes it.
 [Collection(WindowCollection.Name)]
 public sealed class QuickTapTests(VirtualDisplay display)
 {
@@ -19,11 +19,14 @@ public sealed class QuickTapTests(VirtualDisplay display)
     private const double PauseSeconds = 0.2;
     private const double ResumeSeconds = 0.6;
 
-    private static readonly Region LeftButton = new(0.02, 0.84, 0.30, 0.98);
+    /// A step to the right, held over a few frames.
+    private const double WalkSeconds = 0.1;
 
-    /// Window pixels over the play, away from every control: while keys are in use the walking
-    /// buttons are drawn see-through, so the pointer moves (to one, then the other) before each frame judged.
-    private static readonly (int X, int Y)[] PlayArea = [(270, 400), (300, 420)];
+    /// The middle of the screen: the pause panel's cream while paused, the play otherwise.
+    private static readonly Region Middle = new(0.2, 0.40, 0.8, 0.55);
+
+    private const double PausedCreamAtLeast = 0.3;
+    private const double PlayingCreamAtMost = 0.05;
 
     [WindowTheory(HostTools.Xdotool, HostTools.Import)]
     [InlineData(false)]
@@ -44,23 +47,22 @@ public sealed class QuickTapTests(VirtualDisplay display)
         }
         Assert.True(GameLog.TimeOf(game.Log(), RunSceneLine) is not null, $"three quick presses did not start a run\n{game.Diagnostics()}");
 
-        await game.MovePointerAsync(PlayArea[0]);
-        long playing = await LeftButtonOrangeAsync(game);
+        // A first run shows how to walk over its middle until the first step: take one.
+        await game.HoldKeyAsync("Right");
+        await game.RunSecondsAsync(WalkSeconds);
+        await game.ReleaseKeyAsync("Right");
+        await game.RunSecondsAsync(WalkSeconds);
+        double playing = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
         await game.TapKeyAsync("p");
         await game.RunSecondsAsync(PauseSeconds);
-        await game.MovePointerAsync(PlayArea[1]);
-        long paused = await LeftButtonOrangeAsync(game);
+        double paused = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
         await game.TapKeyAsync("p");
         await game.RunSecondsAsync(ResumeSeconds);
-        await game.MovePointerAsync(PlayArea[0]);
-        long resumed = await LeftButtonOrangeAsync(game);
+        double resumed = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
 
-        string numbers = $"orange pixels of the left button: playing {playing}, after P {paused}, after P again {resumed}";
-        Assert.True(playing > 0, $"the walking buttons are not in view; {numbers}");
-        Assert.True(paused == 0, $"a quick P did not pause the run; {numbers}");
-        Assert.True(resumed > 0, $"a second quick P did not resume the run; {numbers}");
+        string numbers = $"panel cream in the middle: playing {playing:P0}, after P {paused:P0}, after P again {resumed:P0}";
+        Assert.True(playing <= PlayingCreamAtMost, $"the run is not in play; {numbers}");
+        Assert.True(paused >= PausedCreamAtLeast, $"a quick P did not pause the run; {numbers}");
+        Assert.True(resumed <= PlayingCreamAtMost, $"a second quick P did not resume the run; {numbers}");
     }
-
-    private static async Task<long> LeftButtonOrangeAsync(ScriptedGame game) =>
-        (await game.GrabAsync()).Brightness(static c => c.IsOrange, LeftButton).Count;
 }

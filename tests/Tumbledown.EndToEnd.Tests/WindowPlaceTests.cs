@@ -60,4 +60,36 @@ public sealed class WindowPlaceTests(VirtualDisplay display)
         Assert.Single(GameLog.Containing(log, "the window's place is not stored"));
         Assert.Equal(["settings.json"], Directory.GetFiles(data.Path, "settings.json*").Select(Path.GetFileName));
     }
+
+    [WindowFact(HostTools.Xdotool)]
+    public async Task A_size_asked_for_after_a_session_closed_in_full_screen_opens_a_window()
+    {
+        using var data = new TempFolder();
+        using (ScriptedGame first = await ScriptedGame.StartAsync(display, data, "--fullscreen"))
+        {
+            Assert.Equal((1920, 1440), Size(await first.WindowGeometryAsync()));
+            await first.ScreenshotAsync();
+        }
+        Assert.True(StoredWindow(data).GetProperty("fullscreen").GetBoolean(), "the full screen was not stored");
+
+        using (ScriptedGame second = await ScriptedGame.StartAsync(display, data, "--size", "540x960"))
+        {
+            Assert.Equal((540, 960), Size(await second.WindowGeometryAsync()));
+            await second.ScreenshotAsync();
+        }
+        Assert.False(StoredWindow(data).GetProperty("fullscreen").GetBoolean(), "the window was stored as full screen");
+
+        // Without a size, the last session's window it is.
+        using ScriptedGame third = await ScriptedGame.StartAsync(display, data);
+        Assert.Equal((540, 960), Size(await third.WindowGeometryAsync()));
+        await third.ScreenshotAsync();
+    }
+
+    private static (int Width, int Height) Size((int X, int Y, int Width, int Height) geometry) => (geometry.Width, geometry.Height);
+
+    private static JsonElement StoredWindow(TempFolder data)
+    {
+        using JsonDocument saved = JsonDocument.Parse(File.ReadAllText(data.File("settings.json")));
+        return saved.RootElement.GetProperty("window").Clone();
+    }
 }

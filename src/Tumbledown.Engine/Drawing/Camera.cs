@@ -5,7 +5,8 @@ using Tumbledown.Engine.Objects;
 namespace Tumbledown.Engine.Drawing;
 
 /// An orthographic camera centred on its object. The view is `OrthographicSize` × 2 world units high
-/// and as wide as the portrait viewport's aspect gives.
+/// and 9:16 of that wide, at every window size; only drawing and the pointer go through pixels
+/// (`ScreenToWorld`, `WorldToScreen`), so what plays reads `HalfWidth` and `ViewBounds`.
 public sealed class Camera : Component
 {
     /// Half the view's height in world units.

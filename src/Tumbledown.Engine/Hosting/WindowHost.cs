@@ -19,7 +19,8 @@ namespace Tumbledown.Engine.Hosting;
 /// `SceneRenderer` into the letterboxed viewport. What it shows is made on a worker thread while
 /// the window and its device come up (the first screen's sprites drawn there too), and taken once
 /// the device is ready. MonoGame's own fixed step is off: the runtime keeps its own. Quit hooks:
-/// `Exiting` (from `Game`), raised on any exit.
+/// `Exiting` (from `Game`), raised on any exit: the close button, the game's own quit, a saved
+/// screenshot, or a signal to close (`WindowOptions.CloseSignals`, looked at each frame).
 /// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
 public sealed class WindowHost : Game
 {
@@ -51,6 +52,7 @@ public sealed class WindowHost : Game
     private bool _wasActive = true;
     private int _drawnFrames;
     private bool _firstFrameShown;
+    private bool _closingOnSignal;
 
     private Task<byte[]>? _icon;
 
@@ -222,6 +224,13 @@ public sealed class WindowHost : Game
             _firstFrameShown = true;
             FirstFrameShown?.Invoke();
         }
+        if (!_closingOnSignal && _options.CloseSignals?.Received is { } signal)
+        {
+            // The same exit as the close button's: this frame ends, then the window closes.
+            _closingOnSignal = true;
+            Log.Info($"{signal} received: closing");
+            Exit();
+        }
         CapFrameRate();
         FollowWindow();
         if (_icon is { IsCompleted: true })
@@ -288,7 +297,20 @@ public sealed class WindowHost : Game
     private float GameSeconds(float elapsed)
     {
         if (_options.Script is { } script)
-            return script.BeginFrame() ? GameClock.FixedStep : 0f;
+        {
+            bool advances = script.BeginFrame();
+            if (script.TakeSceneRequest() is string scene)
+            {
+                if (Runtime.HasScene(scene))
+                    Runtime.LoadScene(scene);
+                else
+                {
+                    script.RefuseScene(scene);
+                    advances = false;
+                }
+            }
+            return advances ? GameClock.FixedStep : 0f;
+        }
         return _options.ScreenshotPath is null ? elapsed : GameClock.FixedStep;
     }
 

@@ -30,6 +30,9 @@ public sealed record WindowOptions
     /// The title, and the window's class (X11) or app id (Wayland), which a launcher matches to its menu entry.
     public string Title { get; init; } = "Tumbledown";
 
+    /// When one of these signals comes, the window closes as its close button closes it.
+    public CloseSignals? CloseSignals { get; init; }
+
     /// The window's icon, an SVG document; null leaves SDL's.
     public Func<Stream>? Icon { get; init; }
 

@@ -112,7 +112,7 @@ internal static class PreferenceDatabase
         if (!File.Exists(path))
             return null;
         CheckHeader(path);
-        bool hasLog = File.Exists(path + "-wal");
+        bool hasLog = LogMayHoldCommits(path + "-wal");
         if (hasLog && !File.Exists(path + "-shm"))
         {
             // A log left without its index by a program that ended: reading it would create the
@@ -138,6 +138,17 @@ internal static class PreferenceDatabase
         string dataSource = hasLog ? path : new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
         return ReadWith(dataSource, unreadable, runs);
     }
+
+    // A log shorter than its header holds no commit: everything is in the main file. Such a log
+    // (and its index, a few bytes) is what an open on a full disk leaves; read through them, the
+    // index would have to grow, and the read failed as the write did.
+    private static bool LogMayHoldCommits(string log)
+    {
+        var file = new FileInfo(log);
+        return file.Exists && file.Length >= WalHeaderBytes;
+    }
+
+    private const int WalHeaderBytes = 32;
 
     // The runs are a bonus to the preferences: a table of another shape is named and left out,
     // and so is each row that is not a run.

@@ -32,7 +32,11 @@ internal sealed record TableShape(IReadOnlyList<(string Name, string Type, bool 
     public string Describe()
     {
         IEnumerable<string> columns = Columns.Select(static c => string.Join(' ',
-            new[] { StoredText.Quote(c.Name), c.Type, c.NotNull ? "NOT NULL" : "", c.Key > 0 ? "PRIMARY KEY" : "" }.Where(static p => p.Length > 0)));
+            new[] { StoredText.Quote(c.Name), PlainType(c.Type), c.NotNull ? "NOT NULL" : "", c.Key > 0 ? "PRIMARY KEY" : "" }.Where(static p => p.Length > 0)));
         return $"has the columns ({string.Join(", ", columns)}){(Strict ? "" : " and is not strict")}";
     }
+
+    // A declared type is any text another program chose: shown as it is only when it is plain words.
+    private static string PlainType(string type) =>
+        type.All(static c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '(' or ')' or ',' or '_') ? type : StoredText.Quote(type);
 }

@@ -142,10 +142,12 @@ public sealed class GameSession : IDisposable
         Runtime.Active.FindComponent<GamePlayAds>()?.OnApplicationPause(paused);
     }
 
-    /// Closes the store, after a last try to save a result still kept in memory.
+    /// Closes the store, after a last try to save a result still kept in memory; once closed, nothing
+    /// of the session touches the data folder.
     public void Dispose()
     {
         Preferences.SaveBeforeClosing();
         Store.Dispose();
+        Runtime.Persistent.TryGetService<AnalyticsService>()?.WaitForChecks();
     }
 }

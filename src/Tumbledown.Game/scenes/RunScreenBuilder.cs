@@ -437,7 +437,7 @@ public static class RunScreenBuilder
     {
         SceneObject ghost = scene.CreateObject("Ghost");
         // Drawn at up to five times its size at the end of the rise: rasterised with that much detail.
-        Sprite ghostArt = art["ghost/ghost"] with { DetailScale = GamePlayController.GhostGrowthScale.X };
+        Sprite ghostArt = art.Sprites.Detailed("ghost/ghost", GamePlayController.GhostGrowthScale.X);
         ghost.AddComponent(new SpriteRenderer(ghostArt) { SortingOrder = GhostSortingOrder });
         ghost.SetActive(false);
         return ghost;

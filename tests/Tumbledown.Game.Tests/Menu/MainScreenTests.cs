@@ -3,6 +3,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Testing;
 
 namespace Tumbledown.Game.Tests.Menu;
 
@@ -122,11 +123,25 @@ public sealed class MainScreenTests
     [Fact]
     public void the_settings_box_tells_the_version_and_where_the_progress_is_kept()
     {
-        using var menu = new MenuFixture();
+        // A folder long enough to need more than one line, whatever the temporary folder's name.
+        string root = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
+        try
+        {
+            the_settings_box_tells_the_version_and_the_folder(Path.Combine(root, "a folder with a longer name", "Tumbledown"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void the_settings_box_tells_the_version_and_the_folder(string folder)
+    {
+        using var menu = new MenuFixture(folder: folder);
         menu.Click("Settings Button");
         menu.Seconds(0.8);
 
-        Assert.Equal($"Version {MenuDetails.GameVersion()}", menu.Get<TextLabel>("Settings Box/Version").Text);
+        Assert.Equal($"Version {BuildVersion.Text}", menu.Get<TextLabel>("Settings Box/Version").Text);
         var lines = new List<string>();
         for (int i = 1; menu.Find("Settings Box").FindChild($"Data Folder {i}") is { } line; i++)
             lines.Add(line.GetRequiredComponent<TextLabel>().Text);

@@ -1,7 +1,4 @@
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Tumbledown.Engine.Objects;
-using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
 
 namespace Tumbledown.Game.Tests.Menu;
@@ -11,32 +8,15 @@ namespace Tumbledown.Game.Tests.Menu;
 public sealed class QuickClickTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void a_tap_inside_one_frame_on_play_opens_the_level_list(bool enter)
+    [InlineData(Keys.None)] // a click
+    [InlineData(Keys.Enter)] // Play has the focus
+    public void a_tap_inside_one_frame_on_play_opens_the_level_list(Keys key)
     {
         using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
         menu.Frames(2);
-        SceneObject play = menu.Find("Play Button");
-        Assert.True(UiLayout.TryGetTransform(play, out UiTransform t));
-        Vector2 at = CanvasMetrics.Of(menu.Runtime.Screen).ToPixel(t.CanvasRect.Center);
 
-        if (enter)
-        {
-            menu.Runtime.Input.KeyDown(Keys.Enter);
-            menu.Runtime.Input.KeyUp(Keys.Enter);
-        }
-        else
-        {
-            menu.Runtime.Input.PointerPressed(at);
-            menu.Runtime.Input.PointerReleased(at);
-        }
         int frames = (int)Math.Round((PlayButton.OpenDelaySeconds + PopUpAnimation.TotalSeconds) / MenuFixture.Frame) + 3;
-        for (int i = 0; i < frames; i++)
-        {
-            menu.Runtime.Input.BeginFrame(default, at);
-            menu.Frames(1);
-        }
+        QuickTap.Tap(menu.Runtime, key, QuickTap.PixelOf(menu.Runtime, menu.Find("Play Button")), frames);
 
         Assert.True(menu.IsShown("Level List"));
     }

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
@@ -40,24 +39,8 @@ public sealed class QuickTapTests
         SceneObject target = run.Scene.Find(button)!;
         var log = new List<string>();
         target.AddComponent(new Heard(log));
-        Assert.True(UiLayout.TryGetTransform(target, out UiTransform t));
-        Vector2 at = CanvasMetrics.Of(run.Runtime.Screen).ToPixel(t.CanvasRect.Center);
 
-        if (key == Keys.None)
-        {
-            run.Runtime.Input.PointerPressed(at);
-            run.Runtime.Input.PointerReleased(at);
-        }
-        else
-        {
-            run.Runtime.Input.KeyDown(key);
-            run.Runtime.Input.KeyUp(key);
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            run.Runtime.Input.BeginFrame(default, at);
-            run.Steps(1);
-        }
+        QuickTap.Tap(run.Runtime, key, QuickTap.PixelOf(run.Runtime, target), frames: 3);
 
         Assert.Equal(heard, string.Join(' ', log));
     }
