@@ -22,8 +22,10 @@ public sealed class QuickTapTests(VirtualDisplay display)
     /// The middle of the screen: the pause panel's cream while paused, the play otherwise.
     private static readonly Region Middle = new(0.2, 0.40, 0.8, 0.55);
 
-    private const double PausedCreamAtLeast = 0.3;
-    private const double PlayingCreamAtMost = 0.05;
+    /// The panel adds at least this share of cream to what the play shows there (a hint's strip,
+    /// early in a run, is cream too); after the resume the play's own share is back.
+    private const double PanelAddsAtLeast = 0.25;
+    private const double ResumedWithin = 0.05;
 
     [WindowTheory(HostTools.Xdotool, HostTools.Import)]
     [InlineData(false)]
@@ -53,8 +55,7 @@ public sealed class QuickTapTests(VirtualDisplay display)
         double resumed = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
 
         string numbers = $"panel cream in the middle: playing {playing:P0}, after P {paused:P0}, after P again {resumed:P0}";
-        Assert.True(playing <= PlayingCreamAtMost, $"the run is not in play; {numbers}");
-        Assert.True(paused >= PausedCreamAtLeast, $"a quick P did not pause the run; {numbers}");
-        Assert.True(resumed <= PlayingCreamAtMost, $"a second quick P did not resume the run; {numbers}");
+        Assert.True(paused >= playing + PanelAddsAtLeast, $"a quick P did not pause the run; {numbers}");
+        Assert.True(resumed <= playing + ResumedWithin, $"a second quick P did not resume the run; {numbers}");
     }
 }
