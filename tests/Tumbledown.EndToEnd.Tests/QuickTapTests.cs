@@ -19,13 +19,14 @@ public sealed class QuickTapTests(VirtualDisplay display)
     private const double PauseSeconds = 0.2;
     private const double ResumeSeconds = 0.6;
 
+    /// A step to the right, held over a few frames.
+    private const double WalkSeconds = 0.1;
+
     /// The middle of the screen: the pause panel's cream while paused, the play otherwise.
     private static readonly Region Middle = new(0.2, 0.40, 0.8, 0.55);
 
-    /// The panel adds at least this share of cream to what the play shows there (a hint's strip,
-    /// early in a run, is cream too); after the resume the play's own share is back.
-    private const double PanelAddsAtLeast = 0.25;
-    private const double ResumedWithin = 0.05;
+    private const double PausedCreamAtLeast = 0.3;
+    private const double PlayingCreamAtMost = 0.05;
 
     [WindowTheory(HostTools.Xdotool, HostTools.Import)]
     [InlineData(false)]
@@ -46,6 +47,11 @@ public sealed class QuickTapTests(VirtualDisplay display)
         }
         Assert.True(GameLog.TimeOf(game.Log(), RunSceneLine) is not null, $"three quick presses did not start a run\n{game.Diagnostics()}");
 
+        // A first run shows how to walk over its middle until the first step: take one.
+        await game.HoldKeyAsync("Right");
+        await game.RunSecondsAsync(WalkSeconds);
+        await game.ReleaseKeyAsync("Right");
+        await game.RunSecondsAsync(WalkSeconds);
         double playing = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
         await game.TapKeyAsync("p");
         await game.RunSecondsAsync(PauseSeconds);
@@ -55,7 +61,8 @@ public sealed class QuickTapTests(VirtualDisplay display)
         double resumed = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
 
         string numbers = $"panel cream in the middle: playing {playing:P0}, after P {paused:P0}, after P again {resumed:P0}";
-        Assert.True(paused >= playing + PanelAddsAtLeast, $"a quick P did not pause the run; {numbers}");
-        Assert.True(resumed <= playing + ResumedWithin, $"a second quick P did not resume the run; {numbers}");
+        Assert.True(playing <= PlayingCreamAtMost, $"the run is not in play; {numbers}");
+        Assert.True(paused >= PausedCreamAtLeast, $"a quick P did not pause the run; {numbers}");
+        Assert.True(resumed <= PlayingCreamAtMost, $"a second quick P did not resume the run; {numbers}");
     }
 }
