@@ -123,25 +123,30 @@ public sealed class MainScreenTests
     [Fact]
     public void the_settings_box_tells_the_version_and_where_the_progress_is_kept()
     {
-        // A path longer than a line of the box, wherever the temporary folder is.
-        string parent = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
+        // A folder long enough to need more than one line, whatever the temporary folder's name.
+        string root = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
         try
         {
-            using var menu = new MenuFixture(folder: Path.Combine(parent, "a folder named at some length", "saves"));
-            menu.Click("Settings Button");
-            menu.Seconds(0.8);
-
-            Assert.Equal($"Version {BuildVersion.Text}", menu.Get<TextLabel>("Settings Box/Version").Text);
-            var lines = new List<string>();
-            for (int i = 1; menu.Find("Settings Box").FindChild($"Data Folder {i}") is { } line; i++)
-                lines.Add(line.GetRequiredComponent<TextLabel>().Text);
-            Assert.Equal(menu.Folder, string.Concat(lines));
-            Assert.True(lines.Count > 1);
-            Assert.All(lines, l => Assert.InRange(l.Length, 1, 32));
+            the_settings_box_tells_the_version_and_the_folder(Path.Combine(root, "a folder with a longer name", "Tumbledown"));
         }
         finally
         {
-            Directory.Delete(parent, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
+    }
+
+    private static void the_settings_box_tells_the_version_and_the_folder(string folder)
+    {
+        using var menu = new MenuFixture(folder: folder);
+        menu.Click("Settings Button");
+        menu.Seconds(0.8);
+
+        Assert.Equal($"Version {BuildVersion.Text}", menu.Get<TextLabel>("Settings Box/Version").Text);
+        var lines = new List<string>();
+        for (int i = 1; menu.Find("Settings Box").FindChild($"Data Folder {i}") is { } line; i++)
+            lines.Add(line.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal(menu.Folder, string.Concat(lines));
+        Assert.True(lines.Count > 1);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, 32));
     }
 }
