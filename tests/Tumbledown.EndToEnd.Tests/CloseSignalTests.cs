@@ -44,19 +44,10 @@ public sealed class CloseSignalTests(VirtualDisplay display)
     [WindowFact(HostTools.Xdotool)]
     public async Task A_signal_with_a_save_pending_tries_once_more_and_names_what_is_lost()
     {
-        using var data = new TempFolder();
-        StoredPreferences.GiftClaimedToday(data.Path);
-        using ScriptedGame game = await ScriptedGame.StartAsync(display, data);
-
-        ProcessResult run;
-        using (StoredPreferences.HoldWriteLock(data.Path))
-        {
-            await MakeASavePendingAsync(game);
-            run = await game.SignalAsync(1);
-        }
+        (ProcessResult run, IReadOnlyList<string> lines) = await CloseWithASavePendingAsync(static game => game.SignalAsync(1));
 
         run.AssertExitCode(0);
-        List<string> log = [.. game.Log()];
+        List<string> log = [.. lines];
         int signal = log.FindIndex(static l => l.Contains("info SIGHUP received: closing", StringComparison.Ordinal));
         int unsaved = log.FindIndex(static l => l.Contains("error the game closes with progress unsaved", StringComparison.Ordinal));
         Assert.True(signal >= 0 && unsaved > signal, $"no last try after the signal:\n{string.Join('\n', log)}");
@@ -68,28 +59,28 @@ public sealed class CloseSignalTests(VirtualDisplay display)
     [WindowFact(HostTools.Xdotool)]
     public async Task A_second_signal_while_the_close_waits_ends_the_game_at_once()
     {
+        (ProcessResult run, IReadOnlyList<string> log) =
+            await CloseWithASavePendingAsync(static game => game.SignalTwiceAsync(15, "SIGTERM received: closing", 15));
+
+        Assert.Equal(143, run.ExitCode); // 128 + SIGTERM
+        Assert.DoesNotContain(log, static l => l.EndsWith(" info closed", StringComparison.Ordinal));
+    }
+
+    // Closes the game with `close` while another program holds the store's lock and a click of the
+    // sound switch, its write refused, is kept in memory; the lock is let go once the game has ended.
+    private async Task<(ProcessResult Run, IReadOnlyList<string> Log)> CloseWithASavePendingAsync(Func<ScriptedGame, Task<ProcessResult>> close)
+    {
         using var data = new TempFolder();
         StoredPreferences.GiftClaimedToday(data.Path);
         using ScriptedGame game = await ScriptedGame.StartAsync(display, data);
-
-        ProcessResult run;
         using (StoredPreferences.HoldWriteLock(data.Path))
         {
-            await MakeASavePendingAsync(game);
-            run = await game.SignalTwiceAsync(15, "SIGTERM received: closing", 15);
+            await game.RunSecondsAsync(1.0);
+            await game.ClickAsync(SoundSwitch.InWindow(540));
+            await game.RunSecondsAsync(1.0);
+            Assert.Single(GameLog.Containing(game.Log(), "could not save progress"));
+            ProcessResult run = await close(game);
+            return (run, game.Log());
         }
-
-        Assert.Equal(143, run.ExitCode); // 128 + SIGTERM
-        Assert.DoesNotContain(game.Log(), static l => l.EndsWith(" info closed", StringComparison.Ordinal));
-    }
-
-    // The sound switch clicked while another program holds the store's lock: its write is refused
-    // and kept in memory.
-    private static async Task MakeASavePendingAsync(ScriptedGame game)
-    {
-        await game.RunSecondsAsync(1.0);
-        await game.ClickAsync(SoundSwitch.InWindow(540));
-        await game.RunSecondsAsync(1.0);
-        Assert.Single(GameLog.Containing(game.Log(), "could not save progress"));
     }
 }

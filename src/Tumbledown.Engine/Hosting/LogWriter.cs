@@ -28,13 +28,14 @@ internal sealed class LogWriter : IDisposable, ILoggingFailureListener
     public string? Path => _path;
 
     /// The file, when lines can reach it: it is there and open to appending. Null when there is no
-    /// file or it could not be made (a read-only folder: the sink drops the lines unheard), so that
-    /// a message never points a player at a log that does not exist.
+    /// file, it could not be made (a read-only folder: the sink drops the lines unheard) or it could
+    /// not take a line, so that a message never points a player at a log that lacks its lines.
     public string? WrittenPath
     {
         get
         {
-            if (_path is null)
+            // A file that stopped growing (a full disk) holds none of the latest lines either.
+            if (_path is null || Volatile.Read(ref _fileFailed) != 0)
                 return null;
             try
             {

@@ -80,7 +80,24 @@ public sealed class Player : Behaviour, IFixedUpdatable
     private RigidBody _body = null!;
 
     // What the run holds is decided as it loads: the preferences then, or a watched record's.
-    public override void Awake() => _loadout = RunLoadout.Of(Runtime);
+    public override void Awake()
+    {
+        _loadout = RunLoadout.Of(Runtime);
+        // Where the counters are in the portrait layout, read before any Start: a wide window moves
+        // them beside the play, and what the flights decide (when a pickup is free again) must not
+        // follow the window.
+        _heartAt = CanvasCentre(hearPanel);
+        _bananaAt = CanvasCentre(bananaPanel);
+    }
+
+    private Vector2? _heartAt, _bananaAt;
+
+    private static Vector2? CanvasCentre(SceneObject? panel) =>
+        panel is not null && UiLayout.TryGetTransform(panel, out UiTransform t) ? t.CanvasRect.Center : null;
+
+    // A counter's place in the world now: its portrait canvas place seen through the camera.
+    private Vector2 CounterInWorld(SceneObject panel, Vector2? canvas) =>
+        canvas is { } at ? UiToWorld.CanvasToWorld(at, camera) : panel.Position;
 
     public override void Start()
     {
@@ -195,7 +212,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
 
         TweenManager tweens = Runtime.Tweens;
         // On fixed steps: the score counts when the item arrives, so the arrival must not hang on the frames.
-        tweens.Move(item, UiToWorld.Centre(panel, camera), PickupFlight)
+        tweens.Move(item, CounterInWorld(panel, panel == hearPanel ? _heartAt : _bananaAt), PickupFlight)
             .SetFixedStep()
             .SetData(item)
             .OnUpdate(_onFlightUpdate)
@@ -207,7 +224,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
     private void OnFlightUpdate(Tween flight)
     {
         var item = (SceneObject)flight.Data!;
-        if (gameOver || item.Position.Y > UiToWorld.Centre(bananaPanel, camera).Y)
+        if (gameOver || item.Position.Y > CounterInWorld(bananaPanel, _bananaAt).Y)
             item.SetActive(false);
     }
 

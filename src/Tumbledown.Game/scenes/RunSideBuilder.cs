@@ -125,7 +125,7 @@ public static class RunSideBuilder
         Vector2 at(float canvasY) => new(0f, canvasY - PanelTop);
         Text(scene, panel, "Lives Caption", "Lives", Top, at(LivesCaptionY), new Vector2(500f, 70f), CaptionFont, Border);
         Text(scene, panel, "Best Caption", "Best", Top, at(BestCaptionY), new Vector2(500f, 70f), CaptionFont, Border);
-        TextLabel best = Text(scene, panel, "Best Score", "0", Top, at(BestY), new Vector2(500f, 110f), NumberFont, Outline);
+        TextLabel best = Text(scene, panel, "Side Best Score", "0", Top, at(BestY), new Vector2(500f, 110f), NumberFont, Outline);
         Text(scene, panel, "Depth Caption", "Depth", Top, at(DepthCaptionY), new Vector2(500f, 70f), CaptionFont, Border);
 
         var trackAt = new Vector2(-90f, TrackTop - PanelTop);

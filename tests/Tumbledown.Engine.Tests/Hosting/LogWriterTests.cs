@@ -51,6 +51,13 @@ public sealed partial class LogWriterTests
             Assert.False(File.Exists(Path.Combine(readOnly, "tumbledown.log")));
             Assert.Null(writer.WrittenPath);
         }
+        // A file there that takes no line, as on a full disk.
+        File.CreateSymbolicLink(folder.File("full.log"), "/dev/full");
+        using (var writer = new LogWriter(folder.File("full.log")))
+        {
+            writer.Write(LogEventLevel.Error, "broke", null);
+            Assert.Null(writer.WrittenPath);
+        }
     }
 
     /// Two copies of the game hold the file open at once: each line lands whole, none over another.

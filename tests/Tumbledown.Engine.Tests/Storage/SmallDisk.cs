@@ -29,9 +29,15 @@ internal sealed class SmallDisk : IDisposable
         return new SmallDisk(folder);
     }
 
-    /// Takes every byte left with one file, so that any file that grows now fails.
+    /// Takes every byte left with one file, so that any file that grows now fails. This process's
+    /// handles on the disk go first: a store's log and index, deleted at its close, keep their
+    /// pages while a connection not yet finalised holds them, and would free them mid-test.
     public void Fill()
     {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
         byte[] block = new byte[64 * 1024];
         for (int size = block.Length; size > 0; size /= 2)

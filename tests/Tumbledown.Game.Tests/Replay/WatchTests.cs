@@ -104,11 +104,12 @@ public sealed class WatchTests
     /// windows whose letterboxed area rounds to a little wider or narrower than 9:16.
     private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (1920, 1080), (600, 1000), (500, 1000), (800, 600)];
 
-    // The game's viewport for a window of this size, set as the window sets it.
+    // The game's viewport for a window of this size, set as the window sets it (a wide one also
+    // moves the run's counters beside the play).
     private static void FitWindow(GameSession session, int width, int height)
     {
         Rectangle viewport = Letterbox.Fit(width, height);
-        session.Runtime.Screen.Resize(viewport.Width, viewport.Height);
+        session.Runtime.Screen.Place(viewport, width, height);
     }
 
     [Fact]

@@ -112,9 +112,9 @@ public sealed class SideLayoutTests
     }
 
     [Fact]
-    public void the_depth_gauge_beside_the_play_counts_this_runs_depth()
+    public void the_side_panel_shows_the_stored_best_and_the_depth_gauge_counts_this_runs_depth()
     {
-        using var run = new RunFixture();
+        using var run = new RunFixture(session => session.Store.SetInt(PreferenceKeys.BestScore, 42));
         Window(run, 1920, 1080);
         run.Steps(200);
 
@@ -122,5 +122,6 @@ public sealed class SideLayoutTests
         Assert.True(depth >= 2, $"depth {depth}");
         TextLabel shown = run.Scene.Find("Depth")!.GetRequiredComponent<TextLabel>();
         Assert.Equal(NumberText.Of(depth), shown.Text);
+        Assert.Equal("42", run.Scene.Find("Side Best Score")!.GetRequiredComponent<TextLabel>().Text);
     }
 }

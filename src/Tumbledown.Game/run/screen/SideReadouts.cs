@@ -27,6 +27,9 @@ public sealed class SideReadouts : Behaviour, IUpdatable
 
     private GamePreferences _preferences = null!;
     private float _startY;
+
+    // The best as stored when the run began (the preferences' copy follows only this game's runs).
+    private int _bestAtStart;
     private int _shownBest = -1, _shownDepth = -1;
     private int? _shownBestDepth = -1;
 
@@ -34,13 +37,14 @@ public sealed class SideReadouts : Behaviour, IUpdatable
     {
         _preferences = GamePreferences.Of(Runtime);
         _startY = camera.Position.Y;
+        _bestAtStart = _preferences.BestScoreNow();
     }
 
     public void Update()
     {
         if (!panel.ActiveInHierarchy)
             return;
-        int stored = _preferences.bestScore;
+        int stored = Math.Max(_bestAtStart, _preferences.bestScore);
         if (stored != _shownBest)
         {
             _shownBest = stored;
