@@ -66,7 +66,11 @@ public sealed class GamePreferences
     {
         _unsaved.AddToTotal(score);
         SaveNow();
+        TotalChanged?.Invoke();
     }
+
+    /// Raised after SetTotalScore: what shows the total, even behind an open box, shows it at once.
+    public event Action? TotalChanged;
 
     /// The stored total, plus what is kept in memory until it can be saved.
     public int GetTotalScore() => Saturate((long)Store.GetInt(PreferenceKeys.TotalScore, 0) + _unsaved.Bananas);

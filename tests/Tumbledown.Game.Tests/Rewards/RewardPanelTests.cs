@@ -18,7 +18,7 @@ public sealed class RewardPanelTests
     private const string Panel = "Reward Panel";
 
     [Fact]
-    public void a_new_player_sees_the_calendar_open_after_a_second_and_claims_100_bananas_shown_once_it_closes()
+    public void a_new_player_sees_the_calendar_open_after_a_second_and_claims_100_bananas_shown_at_once()
     {
         var clock = new ManualClock(CalendarMenu.Start);
         using var menu = new MenuFixture(clock: clock);
@@ -44,7 +44,7 @@ public sealed class RewardPanelTests
         Assert.True(menu.IsShown("Prize Panel"));
         Assert.Equal(1, menu.Sound.Count(GameSounds.Fireworks));
         Assert.Equal(1, menu.Sound.Count(GameSounds.UnlockSound));
-        Assert.Equal("0", menu.BananaTotalShown());
+        Assert.Equal("100", menu.BananaTotalShown()); // at once, behind the prize pop-up
 
         menu.Click("Prize Panel/OK Button");
         menu.CloseCalendar();
