@@ -148,6 +148,20 @@ public sealed class CharacterListTests
     }
 
     [Fact]
+    public void an_unlock_s_fireworks_end_after_their_show_and_leave_the_card_clear()
+    {
+        using var menu = WithBananas(60);
+        menu.OpenCharacters();
+        menu.Click($"{Card("Dog")}/Dog Unlock Button");
+        menu.Seconds(FireworksShow.ShowSeconds - 0.2);
+        Assert.True(menu.IsShown("Character List/Dog Fireworks"));
+
+        menu.Seconds(0.4);
+        Assert.False(menu.IsShown("Character List/Dog Fireworks"));
+        Assert.True(menu.IsShown("Character List"));
+    }
+
+    [Fact]
     public void an_unlock_is_still_there_on_the_next_visit_of_the_menu()
     {
         using var menu = WithBananas(50);
