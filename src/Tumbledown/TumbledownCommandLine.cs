@@ -6,7 +6,7 @@ namespace Tumbledown.Desktop;
 
 /// The program's command line: the windowed game, or the `simulate`, `prefs` and `calendar` commands. A command
 /// line it cannot act on gets one line on stderr, naming the command, and exit code 2; `--help`
-/// (or `-h`) works on every command and exits 0.
+/// (or `-h`) works on every command and exits 0, as does `--version` on the program.
 public static class TumbledownCommandLine
 {
     public const int BadUsage = 2;
@@ -16,7 +16,6 @@ public static class TumbledownCommandLine
     {
         Option<string?> dataDir = OptionValues.DataDir();
         var root = new RootCommand("A portrait arcade game: steer left and right and drop from platform to platform.") { dataDir };
-        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         var window = new WindowCommandLine.Definition(root, dataDir);
         root.SetAction(parsed => WindowedGame.Run(window.Read(parsed)));
         root.Subcommands.Add(new SimulateCommandLine(dataDir, stdout));

@@ -35,7 +35,7 @@ public sealed record WindowCommandLine
         private readonly Option<bool> _scripted = new("--scripted")
         {
             Description = "time stands still but for frames asked for on standard input, one request a line: "
-                + "'frames N' (answers 'frame <count>'), 'screenshot'",
+                + "'frames N' (answers 'frame <count>'), 'scene NAME' (loads it; answered as 'frames 1'), 'screenshot'",
         };
         private readonly Option<string?> _dataDir;
 
@@ -44,7 +44,7 @@ public sealed record WindowCommandLine
             _dataDir = dataDir;
             _screenshot.Validators.Add(static result =>
             {
-                if (result.Tokens.Count > 0 && Desktop.ScreenshotPath.Problem(result.Tokens[^1].Value) is string problem)
+                if (result.Tokens.Count > 0 && OutputFilePath.Problem("--screenshot", result.Tokens[^1].Value) is string problem)
                     result.AddError(problem);
             });
             foreach (Option option in (Option[])[_windowed, _fullscreen, _size, _fps, _seed, _screenshot, _afterFrames, _scripted])

@@ -15,13 +15,17 @@ public static class WindowedGame
     public static int Run(WindowCommandLine options)
     {
         // Before the data folder and the log: a machine with no desktop is left untouched.
-        if (!DisplayAvailable())
+        if (DisplayProblem() is string problem)
         {
-            Console.Error.WriteLine("Tumbledown needs a graphical desktop to open its window (no display was found). Try `simulate` to run without one.");
+            Console.Error.WriteLine($"Tumbledown needs a graphical desktop to open its window, and {problem} (`simulate` runs without one).");
             return 1;
         }
+        // Before anything of the window or its sound starts: their native libraries write nothing to stderr.
+        NativeSoundLogs.Silence();
+        // From here on, being told to close (SIGTERM, SIGINT, SIGHUP) closes as the window's close button does.
+        using CloseSignals signals = CloseSignals.Listen();
         string folder = DataFolder.Prepare(options.DataDir);
-        Task logReady = Log.OpenFileInBackground(Path.Combine(folder, LogFileName), $"starting: data folder {folder}");
+        Task logReady = Log.OpenFileInBackground(Path.Combine(folder, LogFileName), $"starting Tumbledown {GameVersion.Text}: data folder {folder}");
 
         // The window's own settings first; the rest of the game loads on a worker while it opens.
         Settings settings = SettingsFile.Load(folder);
@@ -34,12 +38,15 @@ public static class WindowedGame
         {
             Width = options.Size?.Width ?? window.Width,
             Height = options.Size?.Height ?? window.Height,
-            Fullscreen = options.Fullscreen ?? window.Fullscreen,
+            // A size asked for is a window's, whatever the last session left.
+            Fullscreen = options.Fullscreen ?? (options.Size is null && window.Fullscreen),
             VSync = window.Vsync,
             Position = window.X is int x && window.Y is int y ? new Microsoft.Xna.Framework.Point(x, y) : null,
             Display = window.Monitor,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.AfterFrames,
+            CloseSignals = signals,
+            Icon = () => typeof(GameSession).Assembly.GetManifestResourceStream(GameSession.IconResource)!,
             Script = options.Scripted ? FrameScript.Start(Console.In, Console.Out, canSave: options.ScreenshotPath is not null) : null,
         };
         try
@@ -102,7 +109,7 @@ public static class WindowedGame
             host.VSync = settings.Current.Window.Vsync;
         };
         host.FullScreenToggled += on => settings.Change(settings.Current with { Window = settings.Current.Window with { Fullscreen = on } });
-        host.Exiting += (_, _) => settings.Change(settings.Current with { Window = Placed(settings.Current.Window, host.Place) });
+        host.Exiting += (_, _) => settings.KeepWindowPlace(Placed(settings.Current.Window, host.Place));
     }
 
     // True once the task has finished well; a failure is the window's to report (it rethrows it).
@@ -131,10 +138,17 @@ public static class WindowedGame
             Monitor = Math.Clamp(place.Display, 0, WindowSettings.MaxMonitor),
         };
 
-    // SDL quietly falls back to an invisible offscreen window without one; say so instead.
-    private static bool DisplayAvailable() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
+    // SDL quietly falls back to an invisible offscreen window without a display; say so instead. Null
+    // when there is one (or the player chose SDL's driver).
+    private static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(x))
+            return wayland ? null : "no display was found";
+        // A Wayland desktop may still take the window where its X server does not answer.
+        return wayland || XServer.Answers(x) != false ? null : $"the display DISPLAY names ({StoredText.Quote(x)}) could not be opened";
+    }
 }

@@ -18,7 +18,7 @@ namespace Tumbledown.Autopilot.Tests;
 /// the case starts it.
 internal sealed class DropScene : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-autopilot-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumbledown-autopilot-tests-").FullName;
     private readonly GameSession _session;
     private readonly SceneObject[] _still;
     private readonly SceneObject[] _movers;

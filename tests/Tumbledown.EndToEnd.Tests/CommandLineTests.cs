@@ -30,6 +30,8 @@ public sealed class CommandLineTests
         { "Tumbledown", ["--after-frames", "0"] },
         { "Tumbledown", ["--windowed", "--fullscreen"] },
         { "Tumbledown", ["--bogus"] },
+        { "Tumbledown", ["--version", "--fps"] },
+        { "simulate", ["simulate", "--version"] },
         { "simulate", ["simulate", "--seed", "1", "--seconds", "1", "--data-dir", ""] },
         { "simulate", ["simulate", "--seed", "1", "--seconds", "1", "--data-dir", "   "] },
         { "simulate", ["simulate", "--seed", "1", "--seconds", "1", "--hold", "--autopilot"] },
@@ -61,7 +63,7 @@ public sealed class CommandLineTests
     public static TheoryData<string[], string[]> HelpLines => new()
     {
         // the words, options the help must name
-        { ["--help"], ["--data-dir", "--windowed", "--fullscreen", "--size", "--fps", "--seed", "--screenshot", "--after-frames", "simulate", "prefs"] },
+        { ["--help"], ["--version", "--data-dir", "--windowed", "--fullscreen", "--size", "--fps", "--seed", "--screenshot", "--after-frames", "simulate", "prefs"] },
         { ["-h"], ["--data-dir", "--screenshot"] },
         { ["simulate", "--help"], ["--seed", "--seconds", "--hold", "--autopilot", "--data-dir"] },
         { ["prefs", "--help"], ["list", "get", "--data-dir"] },
@@ -84,5 +86,31 @@ public sealed class CommandLineTests
         foreach (string name in named)
             Assert.Contains(name, run.Stdout);
         Assert.Empty(Directory.GetFileSystemEntries(scratch.Path));
+    }
+
+    /// Until the game's own texts are translated, what it prints is English in every language: the
+    /// command-line library's headings and errors too (its translations are not shipped).
+    [Theory]
+    [InlineData("de_DE.UTF-8")]
+    [InlineData("fr_FR.UTF-8")]
+    [InlineData("ja_JP.UTF-8")]
+    public async Task Help_and_errors_are_English_whatever_the_language(string locale)
+    {
+        using var scratch = new TempFolder();
+        var environment = new Dictionary<string, string>
+        {
+            ["LANG"] = locale,
+            ["LC_ALL"] = locale,
+            ["TUMBLEDOWN_DATA_DIR"] = scratch.File("default-saves"),
+        };
+
+        ProcessResult help = await GameCommand.RunAsync(environment, "--help");
+        ProcessResult bad = await GameCommand.RunAsync(environment, "--bogus");
+
+        help.AssertExitCode(0);
+        string[] headings = [.. help.StdoutLines.Where(static line => line.EndsWith(':'))];
+        Assert.Equal(["Description:", "Usage:", "Options:", "Commands:"], headings);
+        bad.AssertExitCode(2);
+        Assert.Equal("Tumbledown: Unrecognized command or argument '--bogus' (see --help)", Assert.Single(bad.StderrLines));
     }
 }

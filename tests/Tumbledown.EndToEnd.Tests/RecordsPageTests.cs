@@ -80,7 +80,7 @@ public sealed class RecordsPageTests(VirtualDisplay display)
             return;
         }
         // The 12 runs' scores are 10 + 13n mod 97: the best, 101, is run 7's.
-        Assert.Single(GameLog.Containing(log, "records page: 10 best runs (the best 101 by Dino), 12 plotted"));
+        Assert.Single(GameLog.Containing(log, "records page: 10 best runs (the best 101 by \"Dino\"), 12 plotted"));
         for (int place = 1; place <= 10; place++)
         {
             double watchX = MenuPresses.WatchButton(place).X / CanvasPoint.Width;

@@ -38,6 +38,12 @@ public sealed class ReplayCommandTests
     [InlineData("{ not json", "cannot replay")]
     [InlineData("""{"version":9,"seed":1,"character":"Bolari","rewards":[],"steps":5,"input":""}""", "version 9")]
     [InlineData("""{"version":1,"seed":1,"character":"Bolari","rewards":["gold"],"steps":5,"input":""}""", "unknown reward 'gold'")]
+    [InlineData("""{"version":1,"seed":1,"character":"Bolari","rewards":[],"steps":1000000000000000,"input":""}""", "steps must be a whole number from 0 to 67108864, not \"1000000000000000\"")]
+    [InlineData("""{"version":1,"seed":1099511627776,"character":"Bolari","rewards":[],"steps":5,"input":""}""", "seed must be a whole number from -2147483648 to 2147483647, not \"1099511627776\"")]
+    [InlineData("""{"version":1,"seed":"7","character":"Bolari","rewards":[],"steps":5,"input":""}""", "seed must be a number, not")]
+    [InlineData("""{"version":1,"seed":1,"character":"Bolari","rewards":["heart","magnet","ray","time","heart"],"steps":5,"input":""}""", "a run holds at most 4")]
+    [InlineData("""{"version":1,"seed":1,"character":"Bolari","rewards":[],"steps":5}""", "has no \"input\"")]
+    [InlineData("[1, 2]", "must be one JSON object")]
     public async Task A_bad_recording_is_one_line_and_exit_code_two(string content, string message)
     {
         using var folder = new TempFolder();
@@ -49,6 +55,63 @@ public sealed class ReplayCommandTests
         run.AssertExitCode(2);
         Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
         Assert.Equal("", run.Stdout);
+    }
+
+    public static TheoryData<string> NotRecordings => ["a folder", "a FIFO", "/dev/zero", "a file of 17 MiB"];
+
+    /// Read only as a regular file and never past a bound: a FIFO would wait for a writer for ever,
+    /// /dev/zero never ends.
+    [Theory]
+    [MemberData(nameof(NotRecordings))]
+    public async Task What_is_not_a_recording_file_is_refused_in_one_line_without_reading_it(string kind)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("run.json");
+        string expected;
+        switch (kind)
+        {
+            case "a folder":
+                Directory.CreateDirectory(file);
+                expected = "it is a folder, not a file";
+                break;
+            case "a FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file]))
+                    await mkfifo.WaitForExitAsync();
+                expected = "it is not a regular file";
+                break;
+            case "/dev/zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                expected = "it is not a regular file";
+                break;
+            default:
+                await File.WriteAllBytesAsync(file, new byte[17 * 1024 * 1024]);
+                expected = "it is larger than 16 MiB";
+                break;
+        }
+
+        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless, ["simulate", "--replay", file, "--data-dir", folder.Path]);
+
+        run.AssertExitCode(2);
+        Assert.StartsWith($"simulate: cannot replay {file}: {expected}", Assert.Single(run.StderrLines, l => l.StartsWith("simulate:", StringComparison.Ordinal)));
+        Assert.Equal("", run.Stdout);
+    }
+
+    /// As --screenshot: a file that cannot be written is found out before the run plays and stores.
+    [Theory]
+    [InlineData("missing/run.json", "does not exist")]
+    [InlineData(".", "is a folder, not a file")]
+    public async Task A_record_file_that_cannot_be_written_is_refused_before_the_run(string record, string message)
+    {
+        using var data = new TempFolder();
+        string path = record == "." ? data.Path : data.File(record);
+
+        ProcessResult run = await GameCommand.RunAsync(GameCommand.Headless,
+            ["simulate", "--seed", "1", "--seconds", "2", "--record", path, "--data-dir", data.Path]);
+
+        run.AssertExitCode(2);
+        Assert.Contains(message, run.Stderr, StringComparison.Ordinal);
+        Assert.Equal("", run.Stdout);
+        Assert.False(File.Exists(data.File("prefs.db")), "the run was played and stored first");
     }
 
     [Theory]

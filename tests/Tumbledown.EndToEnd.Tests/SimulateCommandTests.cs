@@ -140,6 +140,39 @@ public sealed class SimulateCommandTests
         Assert.Equal(saved, json.RootElement.GetProperty("saved").GetBoolean());
     }
 
+    /// Another program holds the store's write lock from before the start to the end: the run plays
+    /// on a copy in memory, and the JSON reports what the file still holds, not that copy's sums.
+    [Fact]
+    public async Task A_run_on_a_locked_store_reports_the_stored_scores_and_exit_3()
+    {
+        using var data = new TempFolder();
+        StoredPreferences.SetInt(data.Path, "totalScore", 12);
+        StoredPreferences.SetInt(data.Path, "bestScore", 5);
+
+        ProcessResult run;
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={data.File("prefs.db")};Pooling=False"))
+        {
+            holder.Open();
+            using (Microsoft.Data.Sqlite.SqliteCommand begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+            // Seed 11's bot ends its run by the view's edge with 93 bananas.
+            run = await GameCommand.RunAsync(GameCommand.Headless, "simulate", "--seed", "11", "--seconds", "300", "--autopilot", "--data-dir", data.Path);
+        }
+
+        run.AssertExitCode(3);
+        using System.Text.Json.JsonDocument json = System.Text.Json.JsonDocument.Parse(run.Stdout);
+        System.Text.Json.JsonElement result = json.RootElement;
+        Assert.NotEqual("time", result.GetProperty("endedBy").GetString());
+        Assert.True(result.GetProperty("score").GetInt32() > 0, run.Stdout);
+        Assert.False(result.GetProperty("saved").GetBoolean());
+        Assert.Equal(12, result.GetProperty("totalScore").GetInt32());
+        Assert.Equal(5, result.GetProperty("bestScore").GetInt32());
+        Assert.Equal("12", await StoredPreferences.GetAsync(data.Path, "totalScore"));
+    }
+
     /// The rating prompt counts the player's launches of the game; a simulated run is none.
     [Fact]
     public async Task A_simulated_run_is_not_counted_as_a_launch()

@@ -22,4 +22,19 @@ public sealed class SoundDeviceTests(VirtualDisplay display)
         List<string> silent = GameLog.Containing(GameLog.Read(data.Path), "silent");
         Assert.True(silent.Count == silentLines, $"{silent.Count} log lines mention playing silently, expected {silentLines}:\n{string.Join('\n', silent)}");
     }
+
+    /// Whatever sound device the machine has or lacks, the native sound libraries write nothing to
+    /// stderr (without a sound card, ALSA would write about ten lines): it carries the game's own lines.
+    [WindowTheory]
+    [InlineData(null)] // none named: OpenAL tries every back end it knows
+    [InlineData("alsa")]
+    public async Task Standard_error_carries_only_the_games_own_lines(string? drivers)
+    {
+        using var data = new TempFolder();
+
+        ProcessResult run = await GameCommand.RunAsync(display.Environment(drivers), "--data-dir", data.Path, "--screenshot", data.File("frame.png"), "--after-frames", "5");
+
+        run.AssertExitCode(0);
+        Assert.All(run.StderrLines, static line => Assert.True(GameLog.IsLogLine(line), $"not the game's own line: {line}"));
+    }
 }

@@ -9,12 +9,18 @@ public sealed class WindowTests(VirtualDisplay display)
     private static readonly Region UpperHalf = new(0.0, 0.0, 1.0, 0.5);
     private static readonly Region Middle = new(0.3, 0.35, 0.7, 0.55);
 
+    // The window's sides beside a letterboxed view: the jungle goes on there, no flat bar.
+    private static readonly Region LeftEdge = new(0.0, 0.0, 0.05, 1.0);
+    private static readonly Region RightEdge = new(0.95, 0.0, 1.0, 1.0);
+
+    /// The screenshot is the whole window; the view inside it is the 9:16 portrait menu.
     [WindowTheory]
-    [InlineData(null, 540, 960)]
-    [InlineData("720x1280", 720, 1280)]
-    [InlineData("800x800", 450, 800)] // letterboxed: the picture keeps its 9:16
-    [InlineData("10000x10000", 810, 1440)] // cut to the 1920x1440 display, then letterboxed
-    public async Task A_screenshot_shows_the_menu_in_portrait(string? size, int width, int height)
+    [InlineData(null, 540, 960, 540, 960)]
+    [InlineData("720x1280", 720, 1280, 720, 1280)]
+    [InlineData("800x800", 800, 800, 450, 800)] // letterboxed: the picture keeps its 9:16
+    [InlineData("1280x720", 1280, 720, 405, 720)]
+    [InlineData("10000x10000", 1920, 1440, 810, 1440)] // cut to the 1920x1440 display, then letterboxed
+    public async Task A_screenshot_shows_the_menu_in_portrait(string? size, int windowWidth, int windowHeight, int width, int height)
     {
         using var data = new TempFolder();
         StoredPreferences.GiftClaimedToday(data.Path);
@@ -26,7 +32,17 @@ public sealed class WindowTests(VirtualDisplay display)
         ProcessResult run = await GameCommand.RunAsync(display.Environment(), [.. arguments]);
 
         run.AssertExitCode(0);
-        Screenshot shot = Screenshot.Load(png);
+        Screenshot window = Screenshot.Load(png);
+        Assert.Equal((windowWidth, windowHeight), (window.Width, window.Height));
+        if (windowWidth > width)
+        {
+            foreach (Region side in new[] { LeftEdge, RightEdge })
+            {
+                int sideColours = window.DistinctColours(side);
+                Assert.True(sideColours >= 100, $"the window's side {side} has only {sideColours} colours: a flat bar");
+            }
+        }
+        Screenshot shot = window.View();
         Assert.Equal((width, height), (shot.Width, shot.Height));
         int colours = shot.DistinctColours();
         Assert.True(colours >= 100, $"the frame has only {colours} colours");
@@ -46,7 +62,8 @@ public sealed class WindowTests(VirtualDisplay display)
         run.AssertExitCode(0);
         Assert.Single(GameLog.Containing(GameLog.Read(data.Path), "window 3000x1000 is larger than the display (1920x1440); opening 1920x1000"));
         Screenshot shot = Screenshot.Load(png);
-        Assert.Equal((562, 1000), (shot.Width, shot.Height));
+        Assert.Equal((1920, 1000), (shot.Width, shot.Height));
+        Assert.Equal((562, 1000), (shot.View().Width, shot.View().Height));
     }
 
     [WindowFact(HostTools.Xdotool)]

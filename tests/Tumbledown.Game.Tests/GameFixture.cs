@@ -20,7 +20,7 @@ internal abstract class GameFixture : IDisposable
     protected GameFixture(string? folder = null)
     {
         _keepFolder = folder is not null;
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+        Folder = folder ?? Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
         Directory.CreateDirectory(Folder);
     }
 

@@ -14,7 +14,7 @@ namespace Tumbledown.Engine.Assets;
 public sealed class RasterCache
 {
     /// Bumped whenever the file layout or the rasteriser's output changes.
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
 
     private const uint Magic = 0x43524454; // "TDRC"
     private const int HeaderBytes = 4 * 6;

@@ -19,6 +19,8 @@ public sealed class SpriteLibrary
 
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SvgSource> _sources = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, float DetailScale), Sprite> _detailed = [];
+    private readonly Lock _detailedGate = new();
 
     public SpriteLibrary(IEnumerable<SvgSource> sources)
     {
@@ -68,6 +70,23 @@ public sealed class SpriteLibrary
             return sprite;
         throw new KeyNotFoundException(
             $"No sprite named '{name}': expected an embedded resource \"{ResourcePrefix}{name}{ResourceSuffix}\" ({_sprites.Count} sprites are embedded).");
+    }
+
+    /// The named sprite rasterised with `detailScale` times its detail (art drawn larger than its
+    /// size), one object per name and scale for the library's life: the atlas keeps a sprite's
+    /// pixels by the object, so a variant made anew at every scene build would be drawn and kept
+    /// again at every build.
+    public Sprite Detailed(string name, float detailScale)
+    {
+        Sprite plain = Get(name);
+        if (detailScale == plain.DetailScale)
+            return plain;
+        lock (_detailedGate)
+        {
+            if (!_detailed.TryGetValue((name, detailScale), out Sprite? sprite))
+                _detailed[(name, detailScale)] = sprite = plain with { DetailScale = detailScale };
+            return sprite;
+        }
     }
 
     public bool TryGet(string name, out Sprite sprite)

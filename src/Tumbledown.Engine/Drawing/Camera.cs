@@ -5,13 +5,21 @@ using Tumbledown.Engine.Objects;
 namespace Tumbledown.Engine.Drawing;
 
 /// An orthographic camera centred on its object. The view is `OrthographicSize` × 2 world units high
-/// and as wide as the portrait viewport's aspect gives.
+/// and 9:16 of that wide, at every window size; only drawing and the pointer go through pixels
+/// (`ScreenToWorld`, `WorldToScreen`), so what plays reads `HalfWidth` and `ViewBounds`.
 public sealed class Camera : Component
 {
     /// Half the view's height in world units.
     public float OrthographicSize { get; set; } = 5f;
 
     public Color BackgroundColor { get; set; } = new(0x7F, 0xD3, 0xFF);
+
+    /// Drawn beyond the view in a window of another shape; none: plain bars.
+    public ViewSurround? Beyond { get; set; }
+
+    /// The opaque sprites that continue beyond the view cover the view and the window's sides: a
+    /// frame needs no clear first (in a window taller than the view it still gets one).
+    public bool BackdropCoversView { get; set; }
 
     public float HalfWidth => OrthographicSize * Screen.Aspect;
 

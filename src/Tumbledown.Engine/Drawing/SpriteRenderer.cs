@@ -22,6 +22,21 @@ public sealed class SpriteRenderer : Component
     /// Drawn size in world units at scale 1, when it should differ from the sprite's own (a stretched sky).
     public Vector2? DrawSize { get; set; }
 
+    /// Scenery that goes on past the view in a window of another shape: drawn again side by side
+    /// outward, each copy mirrored against its neighbour so that their edges meet (`Camera.Beyond`).
+    public bool ContinuesBeyondView { get; set; }
+
+    /// The share of the art's width, at each side, that holds all of it (0: art across the whole
+    /// width): only the two side strips are drawn, the empty middle costs nothing.
+    public float ArtSides { get; set; }
+
+    /// Drawn whole inside the view across: near a side of the view the art is drawn as far in as
+    /// its half width, wherever its object is (drawing only: the object is not moved).
+    public bool KeptInsideView { get; set; }
+
+    /// Art with no see-through pixel: drawn without blending.
+    public bool Opaque { get; set; }
+
     public bool Visible
     {
         get => Enabled;

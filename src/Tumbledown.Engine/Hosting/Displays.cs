@@ -51,19 +51,11 @@ internal static class Displays
 
     private static (NumVideoDisplays, DisplayBounds, WindowDisplayIndex)? Load()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"] : OperatingSystem.IsMacOS() ? ["libSDL2.dylib", "libSDL2-2.0.0.dylib"] : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (string name in names)
+        if (SdlLibrary.Function<NumVideoDisplays>("SDL_GetNumVideoDisplays") is { } count
+            && SdlLibrary.Function<DisplayBounds>("SDL_GetDisplayBounds") is { } bounds
+            && SdlLibrary.Function<WindowDisplayIndex>("SDL_GetWindowDisplayIndex") is { } of)
         {
-            if (!NativeLibrary.TryLoad(name, typeof(Displays).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out IntPtr library))
-                continue;
-            if (NativeLibrary.TryGetExport(library, "SDL_GetNumVideoDisplays", out IntPtr count)
-                && NativeLibrary.TryGetExport(library, "SDL_GetDisplayBounds", out IntPtr bounds)
-                && NativeLibrary.TryGetExport(library, "SDL_GetWindowDisplayIndex", out IntPtr of))
-            {
-                return (Marshal.GetDelegateForFunctionPointer<NumVideoDisplays>(count),
-                    Marshal.GetDelegateForFunctionPointer<DisplayBounds>(bounds),
-                    Marshal.GetDelegateForFunctionPointer<WindowDisplayIndex>(of));
-            }
+            return (count, bounds, of);
         }
         Log.Warn("the displays' places are unknown (SDL not found): the window opens on the main display");
         return null;

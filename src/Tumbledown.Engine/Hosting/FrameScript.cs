@@ -8,6 +8,9 @@ namespace Tumbledown.Engine.Hosting;
 /// one a line from a reader (standard input) and are served in order:
 ///   `frames N`   runs N frames of one fixed step each, then answers `frame <frames drawn>` once
 ///                the last of them is on screen;
+///   `scene NAME` loads the named scene at the end of one more frame, answered as `frames 1` is
+///                (`error: …` for a scene the game does not have): a check that loads a scene
+///                over and over needs no way through the menus;
 ///   `screenshot` saves the next frame where the window was told to and quits.
 /// So what a frame shows depends only on the requests and the input between them, never on how
 /// fast the machine draws.
@@ -24,6 +27,7 @@ public sealed class FrameScript
     private int _framesOwed;
     private int _framesDone;
     private bool _screenshotAsked;
+    private string? _sceneAsked;
 
     internal FrameScript(TextWriter answers, bool canSave)
     {
@@ -44,6 +48,9 @@ public sealed class FrameScript
     /// Queues one request line (the reader thread's way in; tests call it directly).
     internal void Request(string line) => _requests.Enqueue(line);
 
+    /// Frames asked for and not drawn yet: while there are, the window draws them as fast as it can.
+    public bool Owes => _framesOwed > 0;
+
     /// True when the frame about to run advances the game by one fixed step; false: time stands still.
     public bool BeginFrame()
     {
@@ -56,6 +63,21 @@ public sealed class FrameScript
         if (_framesOwed == 0 && !_screenshotAsked)
             TakeRequest();
         return _framesOwed > 0;
+    }
+
+    /// The scene a `scene NAME` request asked for in the frame `BeginFrame` just began, once.
+    public string? TakeSceneRequest()
+    {
+        string? scene = _sceneAsked;
+        _sceneAsked = null;
+        return scene;
+    }
+
+    /// A `scene NAME` request named a scene the game does not have: answered instead of its frame.
+    public void RefuseScene(string name)
+    {
+        _framesOwed = 0;
+        Answer($"error: no scene named '{Quote(name)}'");
     }
 
     /// Called once a frame has been drawn; true when this frame is to be saved (then the host quits).
@@ -83,6 +105,12 @@ public sealed class FrameScript
                 _framesOwed = frames;
                 return;
             }
+            if (words is ["scene", string scene])
+            {
+                _sceneAsked = scene;
+                _framesOwed = 1;
+                return;
+            }
             if (words is ["screenshot"] && !_canSave)
             {
                 Answer("error: no screenshot file was given (--screenshot FILE)");
@@ -94,7 +122,7 @@ public sealed class FrameScript
                 return;
             }
             if (words.Length > 0)
-                Answer($"error: not a request: '{Quote(line)}' (frames 1..{MaxFramesPerRequest}, or screenshot)");
+                Answer($"error: not a request: '{Quote(line)}' (frames 1..{MaxFramesPerRequest}, scene NAME, or screenshot)");
         }
     }
 

@@ -33,6 +33,18 @@ public static class Log
         }
     }
 
+    /// The log file if lines can reach it now; null when there is none or it could not be made.
+    public static string? WrittenFilePath
+    {
+        get
+        {
+            LogWriter writer;
+            lock (Gate)
+                writer = _writer;
+            return writer.WrittenPath;
+        }
+    }
+
     /// From now on lines also go to this file (created, with its folder, at the first line).
     public static void OpenFile(string path) => Replace(new LogWriter(path));
 

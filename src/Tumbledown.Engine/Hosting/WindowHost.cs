@@ -5,19 +5,22 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Tumbledown.Engine.Assets;
 using Tumbledown.Engine.Drawing.Backend;
+using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Timing;
 
 namespace Tumbledown.Engine.Hosting;
 
 /// The desktop window around a runtime: opens portrait and resizable where it was left (kept on a
 /// display, cut to its size with a log line when asked for more), toggles full screen (F11,
-/// Alt+Enter: a borderless window the size of the display it is on), fills the runtime's input from the
-/// devices before each frame, runs one `Tick` per frame on real elapsed time (one fixed step a frame
+/// Alt+Enter: a borderless window the size of the display it is on), queues every key and mouse
+/// button event the window reports into the runtime's input as it comes (so a tap between two
+/// frames is still seen) and begins its frame from them, runs one `Tick` per frame on real elapsed time (one fixed step a frame
 /// for a screenshot, and only the frames asked for under a `FrameScript`), and draws through
 /// `SceneRenderer` into the letterboxed viewport. What it shows is made on a worker thread while
 /// the window and its device come up (the first screen's sprites drawn there too), and taken once
 /// the device is ready. MonoGame's own fixed step is off: the runtime keeps its own. Quit hooks:
-/// `Exiting` (from `Game`), raised on any exit.
+/// `Exiting` (from `Game`), raised on any exit: the close button, the game's own quit, a saved
+/// screenshot, or a signal to close (`WindowOptions.CloseSignals`, looked at each frame).
 /// Never made by headless tests: MonoGame binds to the first thread that creates a Game.
 public sealed class WindowHost : Game
 {
@@ -43,13 +46,30 @@ public sealed class WindowHost : Game
     private readonly Rectangle _opening;
     private readonly int _openingDisplay;
     private bool _fullScreen;
-    private KeyboardState _previousKeys;
+    private PointerButtonWatch? _buttons;
+    private bool _polledButton;
+    private bool _touching;
     private bool _wasActive = true;
     private int _drawnFrames;
     private bool _firstFrameShown;
+    private bool _closingOnSignal;
+
+    private Task<byte[]>? _icon;
 
     /// `content` is awaited once the device is up, on the window's thread.
     public WindowHost(Task<WindowContent> content, WindowOptions options)
+        : this(Named(options), content)
+    {
+    }
+
+    // Runs before MonoGame's constructor opens the window, which is when SDL reads the class.
+    private static WindowOptions Named(WindowOptions options)
+    {
+        WindowIdentity.NameBeforeOpening(options.Title);
+        return options;
+    }
+
+    private WindowHost(WindowOptions options, Task<WindowContent> content)
     {
         _content = content;
         _options = options;
@@ -90,6 +110,9 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        // Drawn on a worker (the SVG library's first use is slow), shown by the first frame that finds it ready.
+        if (options.Icon is { } icon)
+            _icon = Task.Run(() => WindowIdentity.Draw(_rasterizer, icon));
     }
 
     /// Raised on the window's thread once the content is in use, before the first frame.
@@ -150,6 +173,17 @@ public sealed class WindowHost : Game
         // Rethrows what went wrong while loading, as it was thrown.
         _loaded = _content.GetAwaiter().GetResult();
         LaunchStages.Mark("content taken");
+        InputState input = _loaded.Runtime.Input;
+        Window.KeyDown += (_, e) => input.KeyDown(e.Key);
+        Window.KeyUp += (_, e) => input.KeyUp(e.Key);
+        _buttons = PointerButtonWatch.TryStart((down, x, y) =>
+        {
+            Vector2? at = ToViewport(x, y);
+            if (down)
+                input.PointerPressed(at);
+            else
+                input.PointerReleased(at);
+        });
         ContentReady?.Invoke(_loaded);
         base.Initialize();
         // A first launch is left where SDL centres it.
@@ -167,6 +201,16 @@ public sealed class WindowHost : Game
         _renderer = new SceneRenderer(GraphicsDevice, Runtime, pixels, _loaded!.Fonts, firstScreen);
     }
 
+    private void ShowIcon()
+    {
+        Task<byte[]> icon = _icon!;
+        _icon = null;
+        if (!icon.IsCompletedSuccessfully)
+            Log.Warn($"the window's icon could not be drawn: {icon.Exception?.GetBaseException().Message}");
+        else if (!WindowIdentity.Show(Window.Handle, icon.Result, WindowIdentity.IconSize))
+            Log.Warn("the window's icon could not be set (SDL refused it)");
+    }
+
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
@@ -180,16 +224,17 @@ public sealed class WindowHost : Game
             _firstFrameShown = true;
             FirstFrameShown?.Invoke();
         }
+        if (!_closingOnSignal && _options.CloseSignals?.Received is { } signal)
+        {
+            // The same exit as the close button's: this frame ends, then the window closes.
+            _closingOnSignal = true;
+            Log.Info($"{signal} received: closing");
+            Exit();
+        }
         CapFrameRate();
         FollowWindow();
-        KeyboardState keys = Keyboard.GetState();
-        if (PressedFullScreenToggle(keys))
-        {
-            SetFullScreen(!_fullScreen);
-            FullScreenToggled?.Invoke(_fullScreen);
-        }
-        _previousKeys = keys;
-
+        if (_icon is { IsCompleted: true })
+            ShowIcon();
         if (IsActive)
         {
             if (!_wasActive)
@@ -197,12 +242,17 @@ public sealed class WindowHost : Game
                 _wasActive = true;
                 FocusGained?.Invoke();
             }
-            (Vector2? pointer, bool down) = PollPointer();
-            Runtime.Input.Set(keys, GamePad.GetState(PlayerIndex.One), pointer, down);
+            Runtime.Input.BeginFrame(GamePad.GetState(PlayerIndex.One), PointerNow());
+            if (PressedFullScreenToggle(Runtime.Input))
+            {
+                SetFullScreen(!_fullScreen);
+                FullScreenToggled?.Invoke(_fullScreen);
+            }
         }
         else
         {
             Runtime.Input.ReleaseAll();
+            _polledButton = _touching = false;
             if (_wasActive)
             {
                 _wasActive = false;
@@ -247,15 +297,26 @@ public sealed class WindowHost : Game
     private float GameSeconds(float elapsed)
     {
         if (_options.Script is { } script)
-            return script.BeginFrame() ? GameClock.FixedStep : 0f;
+        {
+            bool advances = script.BeginFrame();
+            if (script.TakeSceneRequest() is string scene)
+            {
+                if (Runtime.HasScene(scene))
+                    Runtime.LoadScene(scene);
+                else
+                {
+                    script.RefuseScene(scene);
+                    advances = false;
+                }
+            }
+            return advances ? GameClock.FixedStep : 0f;
+        }
         return _options.ScreenshotPath is null ? elapsed : GameClock.FixedStep;
     }
 
-    private static bool IsEdge(KeyboardState now, KeyboardState before, Keys key) => now.IsKeyDown(key) && !before.IsKeyDown(key);
-
-    private bool PressedFullScreenToggle(KeyboardState keys) =>
-        IsEdge(keys, _previousKeys, Keys.F11)
-        || ((keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)) && IsEdge(keys, _previousKeys, Keys.Enter));
+    private static bool PressedFullScreenToggle(InputState input) =>
+        input.WasKeyPressed(Keys.F11)
+        || ((input.IsKeyDown(Keys.LeftAlt) || input.IsKeyDown(Keys.RightAlt)) && input.WasKeyPressed(Keys.Enter));
 
     // Full screen is a borderless window over the whole display rather than SDL's desktop full
     // screen, which needs a window manager to resize the window (a virtual display has none).
@@ -310,41 +371,74 @@ public sealed class WindowHost : Game
         }
 
         Rectangle fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (fitted == _viewport)
+        if (fitted == _viewport && Runtime.Screen.Window.Size == new Point(pp.BackBufferWidth, pp.BackBufferHeight))
             return;
         _viewport = fitted;
-        Runtime.Screen.Resize(fitted.Width, fitted.Height);
+        Runtime.Screen.Place(fitted, pp.BackBufferWidth, pp.BackBufferHeight);
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
 
-    // The first touch is the pointer; without one, the mouse. Null when outside the window.
-    private (Vector2? Pointer, bool Down) PollPointer()
+    // Where the pointer is now: the first touch, or without one the mouse; null when outside the
+    // window. The touch panel is polled, and so is the mouse button when SDL could not be watched:
+    // what the poll finds changed is queued as the watch would have queued it.
+    private Vector2? PointerNow()
     {
         TouchCollection touches = TouchPanel.GetState();
-        if (touches.Count > 0)
+        if (touches.Count > 0 || _touching)
         {
-            TouchLocation touch = touches[0];
-            Point at = new((int)touch.Position.X, (int)touch.Position.Y);
-            bool touching = touch.State is TouchLocationState.Pressed or TouchLocationState.Moved;
-            return (Letterbox.ToViewport(at, _viewport), touching);
+            bool touching = touches.Count > 0 && touches[0].State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            Vector2? touch = touches.Count > 0 ? ToViewport((int)touches[0].Position.X, (int)touches[0].Position.Y) : null;
+            QueueButton(ref _touching, touching, touch);
+            return touch;
         }
 
         MouseState mouse = Mouse.GetState();
+        Vector2? at = ToViewport(mouse.X, mouse.Y);
+        if (_buttons is null)
+            QueueButton(ref _polledButton, mouse.LeftButton == ButtonState.Pressed, at);
+        return at;
+    }
+
+    private void QueueButton(ref bool held, bool now, Vector2? at)
+    {
+        if (now == held)
+            return;
+        held = now;
+        if (now)
+            Runtime.Input.PointerPressed(at);
+        else
+            Runtime.Input.PointerReleased(at);
+    }
+
+    // A window pixel in viewport pixels; null outside the window.
+    private Vector2? ToViewport(int x, int y)
+    {
+        if (GraphicsDevice is null)
+            return null;
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        if (mouse.X < 0 || mouse.Y < 0 || mouse.X >= pp.BackBufferWidth || mouse.Y >= pp.BackBufferHeight)
-            return (null, false);
-        return (Letterbox.ToViewport(mouse.Position, _viewport), mouse.LeftButton == ButtonState.Pressed);
+        if (x < 0 || y < 0 || x >= pp.BackBufferWidth || y >= pp.BackBufferHeight)
+            return null;
+        return Letterbox.ToViewport(new Point(x, y), _viewport);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // Before SDL itself goes, with the window.
+        _buttons?.Dispose();
+        _buttons = null;
+        base.Dispose(disposing);
     }
 
     // Vertical sync paces the loop on a real display; where it is off or ignored, sleep out the rest
     // of the shortest allowed frame rather than spin. A screenshot run, one fixed step a frame, is
-    // held to real speed at most.
+    // held to real speed at most; frames a script asked for come as fast as the machine draws them
+    // (what they show depends only on the requests), so timing a request times the frames.
     private void CapFrameRate()
     {
         int cap = _options.ScreenshotPath is not null && _options.Script is null
             ? (int)MathF.Round(1f / GameClock.FixedStep)
-            : _options.MaxFramesPerSecond;
+            : _options.Script is { Owes: true } ? 0 : _options.MaxFramesPerSecond;
         if (cap > 0 && _frameClock.IsRunning)
         {
             double remaining = 1000.0 / cap - _frameClock.Elapsed.TotalMilliseconds;

@@ -27,7 +27,14 @@ public sealed record WindowOptions
     /// When set, the game's time advances only by the frames this script asks for.
     public FrameScript? Script { get; init; }
 
+    /// The title, and the window's class (X11) or app id (Wayland), which a launcher matches to its menu entry.
     public string Title { get; init; } = "Tumbledown";
+
+    /// When one of these signals comes, the window closes as its close button closes it.
+    public CloseSignals? CloseSignals { get; init; }
+
+    /// The window's icon, an SVG document; null leaves SDL's.
+    public Func<Stream>? Icon { get; init; }
 
     /// Frames per second the loop never exceeds, when vertical sync is off or not honoured (a virtual
     /// display): it sleeps instead of spinning. 0 lifts the cap.

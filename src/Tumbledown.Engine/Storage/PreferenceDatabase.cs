@@ -36,7 +36,7 @@ internal static class PreferenceDatabase
     /// Throws PreferenceStoreException when the file is not a store; other failures (no access,
     /// read-only file, full disk, a write lock held longer than lockWait) come out as
     /// SqliteException or IOException.
-    public static SqliteConnection OpenWritable(string path, TimeSpan lockWait)
+    public static SqliteConnection OpenWritable(string path, TimeSpan lockWait, TimeProvider clock)
     {
         CheckHeader(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -69,8 +69,8 @@ internal static class PreferenceDatabase
                         CreateSchema(connection);
                     else if (!isChecked)
                         CheckSchema(connection, allowEmpty: false, strict: true);
-                    // A store from before the records gets their table, empty.
-                    RunRecordTable.Create(connection);
+                    // A store from before the records gets their table, empty; one not ours is put aside.
+                    RunRecordTable.Prepare(connection, clock);
                     // Taking the lock writes nothing: a file opened read-only refuses only a write.
                     Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
                     Commit(connection);
@@ -112,7 +112,7 @@ internal static class PreferenceDatabase
         if (!File.Exists(path))
             return null;
         CheckHeader(path);
-        bool hasLog = File.Exists(path + "-wal");
+        bool hasLog = LogMayHoldCommits(path + "-wal");
         if (hasLog && !File.Exists(path + "-shm"))
         {
             // A log left without its index by a program that ended: reading it would create the
@@ -139,14 +139,31 @@ internal static class PreferenceDatabase
         return ReadWith(dataSource, unreadable, runs);
     }
 
-    // The runs are a bonus to the preferences: a table of another shape is named and left out.
+    // A log shorter than its header holds no commit: everything is in the main file. Such a log
+    // (and its index, a few bytes) is what an open on a full disk leaves; read through them, the
+    // index would have to grow, and the read failed as the write did.
+    private static bool LogMayHoldCommits(string log)
+    {
+        var file = new FileInfo(log);
+        return file.Exists && file.Length >= WalHeaderBytes;
+    }
+
+    private const int WalHeaderBytes = 32;
+
+    // The runs are a bonus to the preferences: a table of another shape is named and left out,
+    // and so is each row that is not a run.
     private static void ReadRuns(SqliteConnection connection, List<RunRecord> runs)
     {
         try
         {
-            runs.AddRange(RunRecordTable.All(connection));
+            if (RunRecordTable.ShapeProblem(connection) is string problem)
+            {
+                Log.Warn($"the stored runs' table {problem}, not the game's; the records start empty");
+                return;
+            }
+            runs.AddRange(RunRecordTable.All(connection, RunRecordTable.LogSkipped));
         }
-        catch (Exception e) when (e is SqliteException or FormatException or InvalidCastException)
+        catch (SqliteException e)
         {
             Log.Warn($"the stored runs cannot be read ({e.Message.ReplaceLineEndings(" ")}); the records start empty");
         }
@@ -308,7 +325,7 @@ internal static class PreferenceDatabase
         check.CommandText = "PRAGMA quick_check";
         string verdict = check.ExecuteScalar() as string ?? "no answer";
         if (verdict != "ok")
-            throw new PreferenceStoreException($"it is damaged ({verdict.ReplaceLineEndings(" ")})");
+            throw new PreferenceStoreException($"it is damaged ({verdict.ReplaceLineEndings(" ")})") { Damaged = true };
     }
 
     private static void CheckColumns(SqliteConnection connection, bool strict)
@@ -348,7 +365,7 @@ internal static class PreferenceDatabase
         }
         catch (SqliteException e) when (IsBrokenFile(e))
         {
-            throw new PreferenceStoreException(e.Message, e);
+            throw new PreferenceStoreException(e.Message, e) { Damaged = e.SqliteErrorCode == raw.SQLITE_CORRUPT };
         }
     }
 

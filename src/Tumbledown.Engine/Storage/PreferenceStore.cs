@@ -27,6 +27,9 @@ public sealed class PreferenceStore : IDisposable
     private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
     private readonly TimeSpan _lockWait;
+    // Rows of the records table already named in the log: a row is named once, however often read.
+    private readonly HashSet<long> _skippedRuns = [];
+    private readonly Action<long, string> _skipRun;
     private bool _disposed;
 
     private PreferenceStore(SqliteConnection connection, string? filePath, string? readOnlySource, TimeSpan lockWait)
@@ -35,6 +38,7 @@ public sealed class PreferenceStore : IDisposable
         FilePath = filePath;
         ReadOnlySource = readOnlySource;
         _lockWait = lockWait;
+        _skipRun = SkipRun;
     }
 
     /// The database file, or null when the store is held in memory because the file could not be
@@ -64,18 +68,22 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, FileName);
+        clock ??= TimeProvider.System;
         try
         {
             Directory.CreateDirectory(folder);
             try
             {
-                return new PreferenceStore(PreferenceDatabase.OpenWritable(path, lockWait), path, null, lockWait);
+                return new PreferenceStore(PreferenceDatabase.OpenWritable(path, lockWait, clock), path, null, lockWait);
             }
             catch (PreferenceStoreException broken)
             {
-                string aside = BrokenFile.MoveAside(path, clock ?? TimeProvider.System);
-                Log.Warn($"{path} is not a usable preference store ({OneLine(broken.Message)}); moved it to {Path.GetFileName(aside)} and started a fresh store");
-                return new PreferenceStore(PreferenceDatabase.OpenWritable(path, lockWait), path, null, lockWait);
+                string aside = BrokenFile.MoveAside(path, clock);
+                var store = new PreferenceStore(PreferenceDatabase.OpenWritable(path, lockWait, clock), path, null, lockWait);
+                // Our own file with damaged pages: what still reads goes into the fresh store.
+                string kept = broken.Damaged ? "; " + StoreSalvage.Into(store._connection, aside) : "";
+                Log.Warn($"{path} is not a usable preference store ({OneLine(broken.Message)}); moved it to {Path.GetFileName(aside)} and started a fresh store{kept}");
+                return store;
             }
         }
         catch (Exception e) when (IsUnusable(e))
@@ -247,18 +255,30 @@ public sealed class PreferenceStore : IDisposable
     internal void AddRunRecordInTransaction(RunRecord record) => RunRecordTable.Add(_connection, record);
 
     /// The best finished runs, best first; ties, the earlier first.
-    public IReadOnlyList<RunRecord> BestRuns(int count = RunRecordTable.KeptBest) => ReadRuns(c => RunRecordTable.Best(c, count));
-
-    /// The latest finished runs, oldest first.
-    public IReadOnlyList<RunRecord> LatestRuns(int count) => ReadRuns(c => RunRecordTable.Latest(c, count));
-
-    private List<RunRecord> ReadRuns(Func<SqliteConnection, List<RunRecord>> read)
+    public IReadOnlyList<RunRecord> BestRuns(int count = RunRecordTable.KeptBest)
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return read(_connection);
+            return RunRecordTable.Best(_connection, count, _skipRun);
         }
+    }
+
+    /// The latest finished runs, oldest first.
+    public IReadOnlyList<RunRecord> LatestRuns(int count)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return RunRecordTable.Latest(_connection, count, _skipRun);
+        }
+    }
+
+    // Under the gate.
+    private void SkipRun(long id, string problem)
+    {
+        if (_skippedRuns.Add(id))
+            RunRecordTable.LogSkipped(id, problem);
     }
 
     internal void WriteInTransaction(string key, int value) => Write(key, value, SqliteType.Integer);

@@ -8,4 +8,7 @@ public sealed class PreferenceStoreException : Exception
         : base(message, inner)
     {
     }
+
+    /// Our own store with damaged pages: what still reads in it is worth saving.
+    public bool Damaged { get; init; }
 }

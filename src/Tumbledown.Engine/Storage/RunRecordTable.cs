@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tumbledown.Engine.Hosting;
 
 namespace Tumbledown.Engine.Storage;
 
@@ -19,7 +20,9 @@ public sealed record RunRecord(
     byte[] Input);
 
 /// The table of finished runs beside the preferences. A store made before it gets it, empty, when
-/// opened; older builds look only at their own table, so they still open the file.
+/// opened; older builds look only at their own table, so they still open the file. A row that
+/// cannot be one of our runs (a number past 32 bits, a date that is no date: only another program
+/// writes those) is left out of every read and named through the caller's `skipped`, never fatal.
 internal static class RunRecordTable
 {
     /// The most recent runs kept, whatever their score.
@@ -27,6 +30,8 @@ internal static class RunRecordTable
 
     /// The best runs by score kept, whatever their age.
     public const int KeptBest = 10;
+
+    public const string Name = "run_records";
 
     public const string CreateSql =
         "CREATE TABLE IF NOT EXISTS run_records (id INTEGER PRIMARY KEY AUTOINCREMENT, played_at TEXT NOT NULL, " +
@@ -38,19 +43,38 @@ internal static class RunRecordTable
         "INSERT INTO run_records (played_at, character, score, lives, ended_by, seconds, depth, seed, steps, rewards, input) " +
         "VALUES ($at, $character, $score, $lives, $ended, $seconds, $depth, $seed, $steps, $rewards, $input)";
 
-    // Ties on score keep the earlier run: it got there first.
+    // Kept in the order the page ranks them (RunRanking). Only a score a run can have ranks,
+    // so a row another program left past 32 bits cannot hold a place among the best for good.
     private const string PruneSql =
         "DELETE FROM run_records WHERE id NOT IN (SELECT id FROM run_records ORDER BY id DESC LIMIT $recent) " +
-        "AND id NOT IN (SELECT id FROM run_records ORDER BY " + RunRanking.SqlOrder + " LIMIT $best)";
+        "AND id NOT IN (SELECT id FROM run_records WHERE score BETWEEN -2147483648 AND 2147483647 ORDER BY " + RunRanking.SqlOrder + " LIMIT $best)";
 
-    private const string Columns = "played_at, character, score, lives, ended_by, seconds, depth, seed, steps, rewards, input";
+    public const string Columns = "id, played_at, character, score, lives, ended_by, seconds, depth, seed, steps, rewards, input";
 
-    public static void Create(SqliteConnection connection)
+    /// Makes the table when there is none. One of another shape (a column missing, added or of
+    /// another type: not ours) is renamed aside, kept for a maintainer, with one warning, and a
+    /// fresh one made; the preferences beside it are not touched. Inside the caller's transaction.
+    public static void Prepare(SqliteConnection connection, TimeProvider clock)
     {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = CreateSql;
-        command.ExecuteNonQuery();
+        if (ShapeProblem(connection) is string problem)
+        {
+            string aside = AsideName(connection, clock);
+            Execute(connection, $"ALTER TABLE {Name} RENAME TO \"{aside}\"");
+            Log.Warn($"the stored runs' table {problem}, not the game's; renamed it to {aside} and started the records empty");
+        }
+        Execute(connection, CreateSql);
     }
+
+    /// Null when the table is absent or exactly as CreateSql makes it; otherwise what differs.
+    public static string? ShapeProblem(SqliteConnection connection)
+    {
+        if (!Exists(connection))
+            return null;
+        TableShape found = TableShape.Of(connection, Name);
+        return found == Expected.Value ? null : found.Describe();
+    }
+
+    public static void Create(SqliteConnection connection) => Execute(connection, CreateSql);
 
     /// Adds a run and lets go of those neither recent nor best enough (inside the caller's transaction).
     public static void Add(SqliteConnection connection, RunRecord record)
@@ -84,52 +108,136 @@ internal static class RunRecordTable
     }
 
     /// The best runs, best first (RunRanking).
-    public static List<RunRecord> Best(SqliteConnection connection, int count) =>
-        Read(connection, $"SELECT {Columns} FROM run_records ORDER BY {RunRanking.SqlOrder} LIMIT $count", count);
+    public static List<RunRecord> Best(SqliteConnection connection, int count, Action<long, string>? skipped) =>
+        Read(connection, $"SELECT {Columns} FROM run_records ORDER BY {RunRanking.SqlOrder}", count, skipped);
 
     /// The latest runs, oldest first.
-    public static List<RunRecord> Latest(SqliteConnection connection, int count)
+    public static List<RunRecord> Latest(SqliteConnection connection, int count, Action<long, string>? skipped)
     {
-        List<RunRecord> latest = Read(connection, $"SELECT {Columns} FROM run_records ORDER BY id DESC LIMIT $count", count);
+        List<RunRecord> latest = Read(connection, $"SELECT {Columns} FROM run_records ORDER BY id DESC", count, skipped);
         latest.Reverse();
         return latest;
     }
 
     /// Every kept run, oldest first; none in a store older than the table.
-    public static List<RunRecord> All(SqliteConnection connection)
+    public static List<RunRecord> All(SqliteConnection connection, Action<long, string>? skipped)
     {
-        using (SqliteCommand exists = connection.CreateCommand())
-        {
-            exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'run_records'";
-            if ((long)exists.ExecuteScalar()! == 0)
-                return [];
-        }
-        return Read(connection, $"SELECT {Columns} FROM run_records ORDER BY id ASC LIMIT $count", KeptRecent + KeptBest);
+        if (!Exists(connection))
+            return [];
+        return Read(connection, $"SELECT {Columns} FROM run_records ORDER BY id ASC", KeptRecent + KeptBest, skipped);
     }
 
-    private static List<RunRecord> Read(SqliteConnection connection, string sql, int count)
+    /// The one line for a row left out of the records.
+    public static void LogSkipped(long id, string problem) =>
+        Log.Warn($"run record {id} cannot be read ({problem}); it is left out of the records");
+
+    public static bool Exists(SqliteConnection connection)
+    {
+        using SqliteCommand exists = connection.CreateCommand();
+        exists.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'run_records'";
+        return (long)exists.ExecuteScalar()! != 0;
+    }
+
+    /// The run in the current row of a reader over `Columns`, or null with what is wrong with it.
+    /// Every value is checked for the kind and range a run has, so that a row written by another
+    /// program (or a table that is not strict) is told apart from a run rather than thrown on.
+    public static RunRecord? Decode(SqliteDataReader reader, out string problem)
+    {
+        problem = "";
+        if (reader.GetValue(1) is not string playedAt
+            || !DateTimeOffset.TryParse(playedAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTimeOffset at))
+        {
+            problem = $"its date {StoredText.Describe(reader.GetValue(1))} is not a date";
+            return null;
+        }
+        if (reader.GetValue(2) is not string character)
+            return Wrong(out problem, "character", reader.GetValue(2), "a text");
+        if (!Whole(reader, 3, out int score, ref problem, "score")
+            || !Whole(reader, 4, out int lives, ref problem, "lives")
+            || !Whole(reader, 7, out int depth, ref problem, "depth")
+            || !Whole(reader, 8, out int seed, ref problem, "seed"))
+            return null;
+        if (reader.GetValue(5) is not string endedBy)
+            return Wrong(out problem, "ending", reader.GetValue(5), "a text");
+        if (reader.GetValue(6) is not double seconds || !double.IsFinite(seconds) || seconds < 0)
+            return Wrong(out problem, "length", reader.GetValue(6), "a number of seconds");
+        if (reader.GetValue(9) is not long steps || steps < 0)
+            return Wrong(out problem, "steps", reader.GetValue(9), "a count of steps");
+        if (reader.GetValue(10) is not string rewards || (rewards.Length > 0 && rewards.Split(',').Contains("")))
+            return Wrong(out problem, "rewards", reader.GetValue(10), "a list of names");
+        if (reader.GetValue(11) is not byte[] input)
+            return Wrong(out problem, "button log", reader.GetValue(11), "bytes");
+        return new RunRecord(at, character, score, lives, endedBy, seconds, depth, seed, steps, rewards.Length == 0 ? [] : rewards.Split(','), input);
+    }
+
+    private static bool Whole(SqliteDataReader reader, int column, out int value, ref string problem, string what)
+    {
+        object stored = reader.GetValue(column);
+        if (stored is long n && n is >= int.MinValue and <= int.MaxValue)
+        {
+            value = (int)n;
+            return true;
+        }
+        value = 0;
+        problem = $"its {what} {StoredText.Describe(stored)} is not a 32-bit integer";
+        return false;
+    }
+
+    private static RunRecord? Wrong(out string problem, string what, object value, string expected)
+    {
+        problem = $"its {what} {StoredText.Describe(value)} is not {expected}";
+        return null;
+    }
+
+    // Up to count rows that read as runs, in the statement's order, passing over the others.
+    private static List<RunRecord> Read(SqliteConnection connection, string sql, int count, Action<long, string>? skipped)
     {
         var records = new List<RunRecord>();
+        if (count <= 0)
+            return records;
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
-        command.Parameters.Add("$count", SqliteType.Integer).Value = count;
         using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
+        while (records.Count < count && reader.Read())
         {
-            string rewards = reader.GetString(9);
-            records.Add(new RunRecord(
-                DateTimeOffset.Parse(reader.GetString(0), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
-                reader.GetString(1),
-                reader.GetInt32(2),
-                reader.GetInt32(3),
-                reader.GetString(4),
-                reader.GetDouble(5),
-                reader.GetInt32(6),
-                reader.GetInt32(7),
-                reader.GetInt64(8),
-                rewards.Length == 0 ? [] : rewards.Split(','),
-                (byte[])reader.GetValue(10)));
+            if (Decode(reader, out string problem) is RunRecord record)
+                records.Add(record);
+            else
+                skipped?.Invoke(reader.GetInt64(0), problem);
         }
         return records;
+    }
+
+    // The table as CreateSql makes it, read from SQLite itself so that it never drifts from the statement.
+    private static readonly Lazy<TableShape> Expected = new(() =>
+    {
+        using var memory = new SqliteConnection("Data Source=:memory:");
+        memory.Open();
+        Execute(memory, CreateSql);
+        return TableShape.Of(memory, Name);
+    });
+
+    private static string AsideName(SqliteConnection connection, TimeProvider clock)
+    {
+        string stamp = clock.GetLocalNow().ToString("yyyyMMdd_HHmmss", CultureInfo.InvariantCulture);
+        string name = $"{Name}_broken_{stamp}";
+        for (int n = 2; IsTaken(connection, name); n++)
+            name = $"{Name}_broken_{stamp}_{n}";
+        return name;
+    }
+
+    private static bool IsTaken(SqliteConnection connection, string name)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name = $name COLLATE NOCASE";
+        command.Parameters.Add("$name", SqliteType.Text).Value = name;
+        return (long)command.ExecuteScalar()! != 0;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 }

@@ -7,7 +7,8 @@ namespace Tumbledown.Engine.Storage;
 /// `settings.json` in the data folder. Absent, it is written with the defaults so that there is
 /// a file to edit. Each bad value is named in one warning and replaced by its default, keeping
 /// the others. A file that is not JSON gives one warning and every default, and is left as it
-/// is (not overwritten), so that a hand edit with a typo is not lost. Only a regular file of at
+/// is (a save never overwrites it: see Save and SaveOverReadable), so that a hand edit with a
+/// typo is not lost. Only a regular file of at
 /// most `MaxBytes` is read (a FIFO would hang the game, a link to a device fill its memory);
 /// anything else is named in one warning and every default used.
 public static class SettingsFile
@@ -28,32 +29,56 @@ public static class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, FileName);
-        string text;
         try
         {
+            if (Directory.Exists(path))
+            {
+                Log.Warn($"{FileName}: {path} is a folder, not a file; using the defaults and leaving it as it is");
+                return Settings.Default;
+            }
             if (!File.Exists(path))
             {
                 WriteDefaults(path);
                 return Settings.Default;
             }
-            if (!FileKind.IsRegularFile(path))
-            {
-                Log.Warn($"{FileName}: {path} is not a regular file; using the defaults and leaving it as it is");
-                return Settings.Default;
-            }
-            if (ReadBounded(path) is not string read)
-            {
-                Log.Warn($"{FileName}: {path} is larger than {MaxBytes / 1024 / 1024} MiB; using the defaults and leaving the file as it is");
-                return Settings.Default;
-            }
-            text = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"{FileName}: cannot read {path} ({e.Message}); using the defaults");
             return Settings.Default;
         }
+        using JsonDocument? document = Parse(path, out string? problem);
+        if (document is null)
+        {
+            Log.Warn($"{FileName}: {problem}");
+            return Settings.Default;
+        }
+        return new SettingsReader(Log.Warn).Read(document.RootElement);
+    }
 
+    // The file as one JSON object, or null with the warning's words (defaults used, file left alone).
+    private static JsonDocument? Parse(string path, out string? problem)
+    {
+        string text;
+        try
+        {
+            if (!BoundedFile.IsRegularFile(path))
+            {
+                problem = $"{path} is not a regular file; using the defaults and leaving it as it is";
+                return null;
+            }
+            if (BoundedFile.ReadText(path, MaxBytes) is not string read)
+            {
+                problem = $"{path} is larger than {MaxBytes / 1024 / 1024} MiB; using the defaults and leaving the file as it is";
+                return null;
+            }
+            text = read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot read {path} ({e.Message}); using the defaults";
+            return null;
+        }
         JsonDocument document;
         try
         {
@@ -61,33 +86,29 @@ public static class SettingsFile
         }
         catch (JsonException e)
         {
-            Log.Warn($"{FileName}: not valid JSON ({e.Message}); using the defaults and leaving the file as it is");
-            return Settings.Default;
+            problem = $"not valid JSON ({e.Message}); using the defaults and leaving the file as it is";
+            return null;
         }
-        using (document)
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warn($"{FileName}: must hold one JSON object, not {document.RootElement.ValueKind.ToString().ToLowerInvariant()}; using the defaults and leaving the file as it is");
-                return Settings.Default;
-            }
-            return new SettingsReader(Log.Warn).Read(document.RootElement);
+            problem = $"must hold one JSON object, not {document.RootElement.ValueKind.ToString().ToLowerInvariant()}; using the defaults and leaving the file as it is";
+            document.Dispose();
+            return null;
         }
+        problem = null;
+        return document;
     }
 
-    // The text, or null past MaxBytes: read up to one byte more than allowed, whatever the file claims its size is.
-    private static string? ReadBounded(string path)
+    // True when there is a file (or something else) at path that does not read as settings: a
+    // hand edit with a typo, which a save must not overwrite.
+    private static bool HoldsUnreadable(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var bytes = new byte[MaxBytes + 1];
-        int length = 0;
-        int read;
-        while (length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0)
-            length += read;
-        if (length > MaxBytes)
-            return null;
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        if (Directory.Exists(path))
+            return true;
+        if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
+            return false;
+        using JsonDocument? document = Parse(path, out _);
+        return document is null;
     }
 
     /// The file as written when absent: the defaults, indented for editing.
@@ -135,16 +156,66 @@ public static class SettingsFile
     }
 
     /// Writes the file whole (beside it, then renamed over it), so that a crash or another copy of the
-    /// program never sees half of it. False, after one warning, when it cannot be written.
-    public static bool Save(string folder, Settings settings)
+    /// program never sees half of it. A file there that does not read as settings (a hand edit with a
+    /// typo) is never overwritten: it is moved aside first as `settings.json.broken-<local
+    /// yyyyMMdd-HHmmss>`, with one warning naming it. False, after one warning, when it cannot be written.
+    public static bool Save(string folder, Settings settings, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(settings);
         string path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+        {
+            Log.Warn($"{FileName}: cannot save the settings: {path} is a folder, not a file; they hold for this run only");
+            return false;
+        }
+        try
+        {
+            if (HoldsUnreadable(path))
+            {
+                string aside = BrokenFile.MoveAside(path, clock ?? TimeProvider.System);
+                Log.Warn($"{FileName}: {path} did not read as settings; moved it to {Path.GetFileName(aside)}, so that the hand edit is kept, and writing the settings anew");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"{FileName}: cannot save the settings: {path} did not read as settings and cannot be moved aside ({e.Message}); they hold for this run only");
+            return false;
+        }
+        return Write(path, settings);
+    }
+
+    /// Saves settings that changed by the way (the window's place as it closes) only over a file
+    /// that reads as settings, or none: a file that does not is left as it is, with one warning, so
+    /// that the player finds the typo where they made it. False when nothing was saved.
+    public static bool SaveOverReadable(string folder, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(settings);
+        string path = Path.Combine(folder, FileName);
+        bool unreadable;
+        try
+        {
+            unreadable = HoldsUnreadable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = true;
+        }
+        if (unreadable)
+        {
+            Log.Warn($"{FileName}: {path} did not read as settings, so the window's place is not stored and the file is left as it is");
+            return false;
+        }
+        return Write(path, settings);
+    }
+
+    private static bool Write(string path, Settings settings)
+    {
         string temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(Json(settings));
@@ -156,15 +227,20 @@ public static class SettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"{FileName}: cannot save the settings to {path} ({e.Message}); they hold for this run only");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the warning is out.
-            }
+            DeleteQuietly(temporary);
             return false;
+        }
+    }
+
+    private static void DeleteQuietly(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the warning is out.
         }
     }
 
@@ -181,11 +257,13 @@ public static class SettingsFile
         catch (IOException) when (File.Exists(path))
         {
             // Another copy of the program wrote it first.
-            File.Delete(temporary);
+            DeleteQuietly(temporary);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"{FileName}: cannot write the defaults to {path} ({e.Message}); using them for this run");
+            // Half written (a full disk) or not moved: nothing of it is left behind.
+            DeleteQuietly(temporary);
         }
     }
 }

@@ -3,8 +3,9 @@ using System.Text;
 
 namespace Tumbledown.Engine.Storage;
 
-/// Stored or hand-edited text as it goes into a log line: quoted, control characters escaped and cut
-/// to 80 characters, so that a value can neither forge a line nor flood the log.
+/// Stored or hand-edited text as it goes into a log line: quoted, control and format characters
+/// escaped and cut to 80 characters, so that a value can neither forge a line, turn it right to
+/// left, nor flood the log. Every stored text that reaches the log goes through here.
 public static class StoredText
 {
     public const int MaxLoggedChars = 80;
@@ -39,7 +40,9 @@ public static class StoredText
                     quoted.Append("\\t");
                     break;
                 default:
-                    if (char.IsControl(c) || c is '\u2028' or '\u2029')
+                    // Format characters (right-to-left marks and overrides, zero-width ones) would
+                    // turn or hide the rest of the line in a terminal or viewer.
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029' || char.GetUnicodeCategory(c) == UnicodeCategory.Format)
                         quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     else
                         quoted.Append(c);

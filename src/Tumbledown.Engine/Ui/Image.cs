@@ -14,4 +14,8 @@ public sealed class Image : UiGraphic
     /// Canvas units at each edge of the sprite kept unstretched (a nine-slice panel's rounded
     /// corners); 0 stretches the whole sprite.
     public float SliceBorder { get; set; }
+
+    /// A plain rectangle (no sprite) drawn over the whole window rather than its own rectangle: a
+    /// fade or a pop-up's dimming that should reach past a letterboxed view. It takes presses anywhere in the window too.
+    public bool FillsWindow { get; set; }
 }

@@ -16,6 +16,10 @@ public sealed class Overlay
 
     public int ViewportHeight { get; private set; }
 
+    /// The whole window in viewport pixels (its origin at minus the viewport's offset): the viewport
+    /// itself where the window is 9:16, or headless.
+    public RectangleF Window { get; private set; }
+
     public IReadOnlyList<OverlayCommand> Commands => _commands;
 
     public void Label(RectangleF areaInPixels, string text, LabelStyle style) =>
@@ -25,11 +29,13 @@ public sealed class Overlay
         _commands.Add(new OverlayCommand(areaInPixels, null, default, color));
 
     /// Starts a frame's records and asks every drawer of both scenes for its items.
-    public void Record(GameRuntime runtime)
+    public void Record(GameRuntime runtime, Rectangle? window = null)
     {
         _commands.Clear();
         ViewportWidth = runtime.Screen.Width;
         ViewportHeight = runtime.Screen.Height;
+        Rectangle w = window ?? new Rectangle(0, 0, ViewportWidth, ViewportHeight);
+        Window = new RectangleF(w.X, w.Y, w.Right, w.Bottom);
         AskScene(runtime.Active);
         AskScene(runtime.Persistent);
     }

@@ -3,9 +3,10 @@ using Tumbledown.Engine.Objects;
 
 namespace Tumbledown.Engine.Ui;
 
-/// A value from 0 to `Steps` along its UI object's width: a press puts it under the pointer, a drag
-/// follows the pointer (wherever it goes until let go), and while it has the focus the navigation's
-/// left and right (arrows, the pad's d-pad or stick) move it by `KeyStep`. Its `Fill` (anchored left) grows to the value and
+/// A value from 0 to `Steps` along its UI object's width: the pointer's press puts it under the
+/// pointer, a drag follows the pointer (wherever it goes until let go), and while it has the focus
+/// the navigation's left and right (arrows, the pad's d-pad or stick) move it by `KeyStep`. A press
+/// by keys (Enter, Space, the pad's A) reads no pointer: it leaves the value as it is. Its `Fill` (anchored left) grows to the value and
 /// its `Knob` rides at it. `Changed` is raised with each new value, never for the same one twice.
 public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPointerReleasedHandler, IFocusKeyHandler
 {
@@ -39,11 +40,21 @@ public sealed class Slider : Behaviour, IUpdatable, IPointerPressedHandler, IPoi
 
     public void OnPointerPressed()
     {
+        // Keys press through the same path; only the pointer's own press holds this slider.
+        if (!HeldByPointer())
+            return;
         _dragging = true;
         FollowPointer();
     }
 
-    public void OnPointerReleased() => _dragging = false;
+    // The pointer's release has let go of it by now; a key's release while the pointer drags has not.
+    public void OnPointerReleased()
+    {
+        if (!HeldByPointer())
+            _dragging = false;
+    }
+
+    private bool HeldByPointer() => UiInput.Of(Runtime)?.PointerTarget == SceneObject;
 
     public void Update()
     {

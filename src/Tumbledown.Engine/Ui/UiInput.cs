@@ -100,7 +100,8 @@ public sealed class UiInput : IFrameSystem
         }
     }
 
-    /// The topmost active raycast target at a viewport pixel (origin top-left), or null.
+    /// The topmost active raycast target at a viewport pixel (origin top-left; beyond the viewport in a
+    /// wider window), or null.
     public SceneObject? Hit(Vector2 viewportPixel)
     {
         Vector2 point = CanvasMetrics.Of(_runtime.Screen).ToCanvas(viewportPixel);
@@ -134,18 +135,21 @@ public sealed class UiInput : IFrameSystem
             if (hit is not null)
                 return hit;
         }
-        return IsRaycastTarget(obj) && transform.CanvasRect.Contains(point) ? obj : null;
+        return RaycastTarget(obj) is { } graphic && (transform.CanvasRect.Contains(point) || graphic is Image { FillsWindow: true })
+            ? obj
+            : null;
     }
 
-    private static bool IsRaycastTarget(SceneObject obj)
+    // A fade or a dimming drawn over the whole window takes presses anywhere in it.
+    private static UiGraphic? RaycastTarget(SceneObject obj)
     {
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { Enabled: true, RaycastTarget: true })
-                return true;
+            if (components[i] is UiGraphic { Enabled: true, RaycastTarget: true } graphic)
+                return graphic;
         }
-        return false;
+        return null;
     }
 
     // The hit object, or its nearest ancestor that listens to the pointer; the hit object itself

@@ -9,7 +9,7 @@ using Tumbledown.Engine.Ui;
 namespace Tumbledown.App;
 
 /// The frame-time overlay: the smoothed real frame time and the frame rate, bold yellow in the
-/// lower-right corner, sized from the screen's height. Kept across loads, so it shows in every
+/// lower-right corner of the whole window, sized from the screen's height. Kept across loads, so it shows in every
 /// scene; F3 shows and hides it. The average runs on real time, so it goes on while a run is paused.
 public sealed class FPSDisplay : Behaviour, IUpdatable, IOverlayDrawer
 {
@@ -18,6 +18,9 @@ public sealed class FPSDisplay : Behaviour, IUpdatable, IOverlayDrawer
 
     /// Font size in pixels per 100 pixels of screen height (integer division).
     public const int FontPercentOfHeight = 4;
+
+    /// The gap to the window's edges, in font sizes.
+    public const float MarginPerFontSize = 0.25f;
 
     public static readonly Color TextColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
@@ -42,9 +45,12 @@ public sealed class FPSDisplay : Behaviour, IUpdatable, IOverlayDrawer
     {
         if (!Shown)
             return;
-        int w = overlay.ViewportWidth, h = overlay.ViewportHeight;
-        var style = new LabelStyle(FontSize(h), TextColor, Bold: true, Alignment: TextAlignment.BottomRight);
-        overlay.Label(new RectangleF(0f, 0f, w, h), Text, style);
+        int size = FontSize(overlay.ViewportHeight);
+        var style = new LabelStyle(size, TextColor, Bold: true, Alignment: TextAlignment.BottomRight);
+        RectangleF window = overlay.Window;
+        // Clear of the window's edges by a share of the text, so the bold ")" keeps its curve.
+        float margin = size * MarginPerFontSize;
+        overlay.Label(new RectangleF(window.MinX + margin, window.MinY + margin, window.MaxX - margin, window.MaxY - margin), Text, style);
     }
 
     public static int FontSize(int screenHeight) => screenHeight * FontPercentOfHeight / 100;

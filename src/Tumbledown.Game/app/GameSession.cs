@@ -59,6 +59,9 @@ public sealed class GameSession : IDisposable
     /// The art of the game, read once per process (headless: sizes only).
     public static SpriteLibrary Sprites => LazySprites.Value;
 
+    /// The app icon's SVG, embedded beside the art (no sprite: the window and the packages show it).
+    public const string IconResource = "icon/tumbledown.svg";
+
     private static readonly Lazy<SpriteLibrary> LazySprites = new(() => SpriteLibrary.FromAssembly(typeof(GameSession).Assembly));
 
     /// `ads`, `links` and `consentRulesApply` stand in for the local ad network, the system's link
@@ -139,10 +142,12 @@ public sealed class GameSession : IDisposable
         Runtime.Active.FindComponent<GamePlayAds>()?.OnApplicationPause(paused);
     }
 
-    /// Closes the store, after a last try to save a result still kept in memory.
+    /// Closes the store, after a last try to save a result still kept in memory; once closed, nothing
+    /// of the session touches the data folder.
     public void Dispose()
     {
         Preferences.SaveBeforeClosing();
         Store.Dispose();
+        Runtime.Persistent.TryGetService<AnalyticsService>()?.WaitForChecks();
     }
 }

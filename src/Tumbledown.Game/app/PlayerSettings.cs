@@ -31,6 +31,8 @@ public sealed class PlayerSettings
     /// Raised after every change, once it is applied.
     public event Action? Changed;
 
+    /// A change the player made: applied and saved, a file there that did not read being moved
+    /// aside first (see `SettingsFile.Save`).
     public void Change(Settings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -39,8 +41,22 @@ public sealed class PlayerSettings
         Current = settings;
         Apply();
         if (_folder is not null)
-            SettingsFile.Save(_folder, settings);
+            SettingsFile.Save(_folder, settings, _runtime.TimeProvider);
         Changed?.Invoke();
+    }
+
+    /// Where the window was as it closed, for the next launch: stored only over a file that
+    /// reads, so a hand edit that did not is left where the player made it (their volumes and
+    /// keys are in it; a lost window place costs one drag).
+    public void KeepWindowPlace(WindowSettings window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        Settings settings = Current with { Window = window };
+        if (settings == Current)
+            return;
+        Current = settings;
+        if (_folder is not null)
+            SettingsFile.SaveOverReadable(_folder, settings);
     }
 
     private void Apply()

@@ -82,6 +82,10 @@ public sealed class GamePreferences
         SaveNow();
     }
 
+    /// The best as it stands now: the stored one (another copy of the game may have raised it since
+    /// this one read it) or the one kept here, whichever is higher.
+    public int BestScoreNow() => Math.Max(bestScore, Store.GetInt(PreferenceKeys.BestScore, 0));
+
     /// The end of a run: setBestScore and SetTotalScore with the run's score, written in one
     /// transaction so that neither is saved without the other. As with every write here, when the
     /// store cannot take it now, it is kept in memory (reads and bestScore include it), the failure
@@ -130,15 +134,21 @@ public sealed class GamePreferences
     /// Tries once more, without waiting for another program's lock, to save what is kept in memory.
     public bool RetrySave() => SaveUnsaved(TimeSpan.Zero);
 
-    /// The last try, as the game closes: it may wait as long as any other write.
+    /// The last try, as the game closes: it may wait as long as any other write. Once it has
+    /// failed, a later call (the session's own, after a command's) tries again only if something
+    /// was written since.
     public void SaveBeforeClosing()
     {
-        if (!_unsaved.Any)
+        if (!_unsaved.Any || _closingTryFailedAt == _unsaved.Changes)
             return;
         int bananas = _unsaved.Bananas;
-        if (!SaveUnsaved(lockWait: null))
-            Log.Error($"the game closes with progress unsaved: {bananas} bananas, a best of {bestScore} and the last changes are lost");
+        if (SaveUnsaved(lockWait: null))
+            return;
+        _closingTryFailedAt = _unsaved.Changes;
+        Log.Error($"the game closes with progress unsaved: {bananas} bananas, a best of {bestScore} and the last changes are lost");
     }
+
+    private int? _closingTryFailedAt;
 
     public void UpdateSoundState()
     {
@@ -228,9 +238,33 @@ public sealed class GamePreferences
     /// Marks day pos as claimed; pos must be below the calendar length.
     public void updateRewards(int pos)
     {
+        MarkClaimed(pos);
+        SaveNow();
+    }
+
+    /// A claimed gift: day pos marked claimed and its bananas added, in one transaction, so that
+    /// a crash keeps both or neither (never the day spent and the bananas not paid).
+    public void ClaimReward(int pos, int bananas)
+    {
+        MarkClaimed(pos);
+        _unsaved.AddToTotal(bananas);
+        SaveNow();
+    }
+
+    /// A bought hero: the price taken from the total and the hero unlocked, in one transaction.
+    public void BuyPlayer(string name, int price)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _unsaved.AddToTotal(-price);
+        _unsaved.SetText(name, PreferenceKeys.TrueText);
+        SaveNow();
+    }
+
+    private void MarkClaimed(int pos)
+    {
         char[] days = recoverRewards().ToCharArray();
         days[pos] = Claimed;
-        SetText(PreferenceKeys.RewardsString, new string(days));
+        _unsaved.SetText(PreferenceKeys.RewardsString, new string(days));
     }
 
     // Once a save has failed, later writes join it without holding up their frame again.

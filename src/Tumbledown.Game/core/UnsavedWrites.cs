@@ -20,30 +20,44 @@ internal sealed class UnsavedWrites
     /// A write of these failed at least once (they wait for a retry).
     public bool Failed { get; set; }
 
+    /// Raised by every write gathered here, so that a try can tell whether anything came since.
+    public int Changes { get; private set; }
+
     public bool Any => _total || Best is not null || _texts.Count > 0 || _ints.Count > 0 || _runs.Count > 0;
 
     /// A finished run to keep, in the order they finished.
-    public void AddRun(RunRecord run) => _runs.Add(run);
+    public void AddRun(RunRecord run)
+    {
+        Changes++;
+        _runs.Add(run);
+    }
 
     /// The finished runs kept, in the order they finished.
     public IReadOnlyList<RunRecord> Runs => _runs;
 
     public void AddToTotal(int bananas)
     {
+        Changes++;
         _total = true;
         Bananas = (int)Math.Clamp((long)Bananas + bananas, int.MinValue, int.MaxValue);
     }
 
-    public void OfferBest(int score) => Best = Best is int best ? Math.Max(best, score) : score;
+    public void OfferBest(int score)
+    {
+        Changes++;
+        Best = Best is int best ? Math.Max(best, score) : score;
+    }
 
     public void SetText(string key, string value)
     {
+        Changes++;
         _ints.Remove(key);
         _texts[key] = value;
     }
 
     public void SetInt(string key, int value)
     {
+        Changes++;
         _texts.Remove(key);
         _ints[key] = value;
     }

@@ -127,7 +127,7 @@ public sealed class RecordsPanel : Behaviour
         if (any)
             Plot(latest);
         Log.Info(any
-            ? $"records page: {_best.Count} best runs (the best {_best[0].Score} by {_best[0].Character}), {latest.Count} plotted"
+            ? $"records page: {_best.Count} best runs (the best {_best[0].Score} by {StoredText.Quote(_best[0].Character)}), {latest.Count} plotted"
             : "records page: no runs yet");
     }
 

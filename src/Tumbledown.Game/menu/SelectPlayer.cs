@@ -155,12 +155,11 @@ public sealed class SelectPlayer : ListPopUp
         }
         else
         {
-            Preferences.SetTotalScore(-unlockPrice);
+            Preferences.BuyPlayer(UnlockKey(slot), unlockPrice);
             UpdateScoreTxt();
             FireworksOf(slot).SetActive(true);
             audioSource.PlayOneShot(GameSounds.Fireworks, MenuSounds.Volume);
             audioSource.PlayOneShot(GameSounds.UnlockSound, MenuSounds.Volume);
-            Preferences.saveUnlockPlayer(UnlockKey(slot));
             ShowUnlocked(slot);
         }
         wait = false;

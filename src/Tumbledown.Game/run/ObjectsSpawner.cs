@@ -110,7 +110,9 @@ public sealed partial class ObjectsSpawner : Behaviour, ITriggerEnterHandler
         magnetOn = false;
         FindEnemies();
 
-        float edge = cam.ScreenToWorld(new Vector2(Runtime.Screen.Width, Runtime.Screen.Height)).X;
+        // The view's edge in world units: never the window's pixels, or the platforms would lie
+        // differently at every window size.
+        float edge = cam.SceneObject.Position.X + cam.HalfWidth;
         maxX = edge - EdgeMargin;
         minX = EdgeMargin - edge;
         CreatePlatforms();

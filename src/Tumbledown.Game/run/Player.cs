@@ -89,8 +89,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
         camera = cameraObject.GetRequiredComponent<Camera>();
         cameraScript = cameraObject.GetRequiredComponent<CameraMovement>();
 
-        var screen = Runtime.Screen;
-        maxX = camera.ScreenToWorld(new Vector2(screen.Width, 0f)).X;
+        maxX = cameraObject.Position.X + camera.HalfWidth;
         minX = -maxX;
 
         renderer = SceneObject.GetRequiredComponent<SpriteRenderer>();

@@ -31,7 +31,7 @@ public static class CharacterBuilder
         character.Tag = name;
         character.Position = position;
 
-        character.AddComponent(new SpriteRenderer(art.Character(name, "idle")) { SortingOrder = 5 });
+        character.AddComponent(new SpriteRenderer(art.Character(name, "idle")) { SortingOrder = 5, KeptInsideView = true });
         character.AddComponent(new RigidBody
         {
             BodyType = BodyType.Dynamic,

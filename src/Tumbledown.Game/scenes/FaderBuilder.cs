@@ -23,7 +23,7 @@ public static class FaderBuilder
         SceneObject panel = scene.CreateObject("Fade Panel", root);
         // No placement: fills the canvas. A raycast target, so nothing is pressed through a fade.
         // A plain rectangle, not the stretched fade art, whose soft rim would show at the edges.
-        var image = panel.AddComponent(new Image { Color = Opacity(0f) });
+        var image = panel.AddComponent(new Image { Color = Opacity(0f), FillsWindow = true });
         var animator = panel.AddComponent(new Animator { UnscaledTime = true });
         animator.AddState(new AnimationState(Fader.FadeInState, loop: false, length: Fader.FadeSeconds,
             track: p => image.Color = Opacity(p)));

@@ -21,13 +21,14 @@ public static class GamePlayScene
     /// `details` fill the settings box as the menu's does (none: only its controls).
     public static void Build(Scene scene, GameArt art, Menu.MenuDetails? details = null)
     {
-        SceneObject camera = BuildCamera(scene);
+        SceneObject camera = BuildCamera(scene, art);
         SceneryBuilder.Build(scene, art, camera);
-        BestDepthMarkerBuilder.Build(scene, art, camera);
+        SceneObject marker = BestDepthMarkerBuilder.Build(scene, art, camera);
         SceneObject spawner = RunPoolsBuilder.Build(scene, art, camera);
         SceneObject characters = CharacterBuilder.Build(scene, art, Vector2.Zero);
         SceneObject[] enemies = RunEnemiesBuilder.Build(scene, art, camera);
         RunScreen screen = RunScreenBuilder.Build(scene, art, details);
+        RunSideBuilder.Build(scene, art, screen, camera, marker, SceneryBuilder.FrameWidth * Engine.Ui.Canvas.ReferenceHeight / (2f * RunTuning.ViewHalfHeight));
         PowerUpsBuilder.Build(scene, art, screen, spawner.GetRequiredComponent<ObjectsSpawner>(), characters, enemies);
         SoundSource music = BuildMusic(scene);
         scene.CreateObject("Ads").AddComponent(new GamePlayAds());
@@ -42,12 +43,17 @@ public static class GamePlayScene
         }
     }
 
-    // The sky is the far scenery's: nothing is drawn with the camera.
-    private static SceneObject BuildCamera(Scene scene)
+    // The sky is the far scenery's, which covers the view and the window's sides: nothing to clear.
+    private static SceneObject BuildCamera(Scene scene, GameArt art)
     {
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
-        camera.AddComponent(new Camera { OrthographicSize = RunTuning.ViewHalfHeight });
+        camera.AddComponent(new Camera
+        {
+            OrthographicSize = RunTuning.ViewHalfHeight,
+            Beyond = SceneryBuilder.Surround(art),
+            BackdropCoversView = true,
+        });
         camera.AddComponent(new CameraMovement());
         return camera;
     }

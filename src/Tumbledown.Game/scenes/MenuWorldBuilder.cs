@@ -6,7 +6,8 @@ using Tumbledown.Menu;
 
 namespace Tumbledown.Scenes;
 
-/// The menu's world, under its canvas: the jungle backdrop filling the view, the hero strolling along
+/// The menu's world, under its canvas: the jungle backdrop filling the view (and going on beyond it
+/// in a wider window, as the run's scenery does), the hero strolling along
 /// the bushes at the bottom, and a few bananas and sparkles drifting beside the buttons. World units.
 public static class MenuWorldBuilder
 {
@@ -36,12 +37,14 @@ public static class MenuWorldBuilder
     {
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
-        camera.AddComponent(new Camera());
+        camera.AddComponent(new Camera { Beyond = SceneryBuilder.Surround(art), BackdropCoversView = true });
         SceneObject backdrop = scene.CreateObject("Jungle", camera);
         backdrop.AddComponent(new SpriteRenderer(art["ui/menu/background"])
         {
             DrawSize = new Vector2(5f * 2f * Engine.Hosting.Screen.Aspect, 10f),
             SortingLayer = SortingLayer.Background,
+            ContinuesBeyondView = true,
+            Opaque = true,
         });
 
         BuildHero(scene, art);

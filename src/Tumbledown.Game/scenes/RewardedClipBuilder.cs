@@ -21,7 +21,7 @@ public static class RewardedClipBuilder
         SceneObject root = scene.CreateObject("Rewarded Video");
         root.AddComponent(new Canvas());
         // Takes every press: nothing under the clip can be reached while it plays.
-        scene.CreateObject("Backdrop", root).AddComponent(new Image { Color = Sky });
+        scene.CreateObject("Backdrop", root).AddComponent(new Image { Color = Sky, FillsWindow = true });
         scene.CreateObject("Sky", root).AddComponent(new Image(art["background/sky"]) { RaycastTarget = false });
 
         var fallers = new RectPlacement[8];

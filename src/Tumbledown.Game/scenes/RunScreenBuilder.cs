@@ -89,6 +89,12 @@ public static class RunScreenBuilder
     private static readonly Vector2 BestScoreAt = new(0f, -335f);
     private static readonly Vector2 BestScoreSize = new(600f, 140f);
     private const float BestScoreFont = 120f;
+    private const float ScoreColumnX = 210f;
+    private static readonly Vector2 ScoreColumnSize = new(380f, 70f);
+    private static readonly Vector2 NewBestAt = new(0f, -420f);
+    private static readonly Vector2 NewBestSize = new(600f, 50f);
+    private const float NewBestFont = 44f;
+    private static readonly Color NewBestColor = new(0xE0, 0x80, 0x0A);
 
     /// In the gap between the video rewards and the two ways out, above the panel's bottom: shown
     /// while the run's result waits to be saved.
@@ -130,6 +136,8 @@ public static class RunScreenBuilder
     {
         SceneObject canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas());
+        // First, so that they lie under everything else of the canvas.
+        (SceneObject Left, SceneObject Right) sides = RunSideBuilder.SidePanels(scene, art, canvas);
 
         var c = new GamePlayController();
         SceneObject lives = BuildLives(scene, art, canvas, c);
@@ -148,6 +156,7 @@ public static class RunScreenBuilder
         SceneObject settingsButton = ImageButton(scene, art, c.pausePanel.FindChild("Panel")!, "Settings Button", "ui/settings", new Vector2(1f, 1f),
             new Vector2(-PauseSettingsInset, -PauseSettingsInset), new Vector2(PauseSettingsSize));
         Bind(settingsButton, () => settings.SceneObject.SetActive(true));
+        BuildFirstRunHint(scene, art, canvas, c);
         c.gameOverPanel = BuildGameOverPanel(scene, art, canvas, c);
         BuildReplayEnd(scene, art, canvas, replay);
         c.replay = replay;
@@ -166,7 +175,7 @@ public static class RunScreenBuilder
 
         Bind(c.pauseButton, c.PauseGame);
         Bind(c.soundButton, c.SoundOnOff);
-        return new RunScreen(c, canvas, lives, bananaIcon);
+        return new RunScreen(c, canvas, lives, bananaIcon, sides);
     }
 
     // ---- the top row ----
@@ -259,6 +268,25 @@ public static class RunScreenBuilder
         return button;
     }
 
+    // ---- the first runs ----
+
+    private static readonly Vector2 HintAt = new(0f, -60f);
+    private static readonly Vector2 HintSize = new(1000f, 230f);
+    private const float HintFont = 44f;
+    private const float HintGoalFont = 38f;
+
+    /// Over the run's start, under the hero and clear of the top row: how to walk, and what to walk for.
+    private static void BuildFirstRunHint(Scene scene, GameArt art, SceneObject canvas, GamePlayController c)
+    {
+        SceneObject hint = Panel(scene, art, canvas, "First Run Hint", HintSize, HintAt);
+        hint.GetRequiredComponent<Image>().RaycastTarget = false;
+        TextLabel keys = Text(scene, hint, "Keys", "", Centre, new Vector2(0f, 40f), new Vector2(HintSize.X - 60f, 70f), HintFont, Outline);
+        keys.SceneObject.AddComponent(new PromptText { keys = Prompts.Walk, pad = Prompts.PadWalk });
+        Text(scene, hint, "Goal", "Walk off the edge \u2014 don't let the top catch you", Centre, new Vector2(0f, -40f),
+            new Vector2(HintSize.X - 60f, 70f), HintGoalFont, Border);
+        hint.AddComponent(new FirstRunHint { controller = c });
+    }
+
     // ---- a watched run ----
 
     private static void BuildReplayHud(Scene scene, GameArt art, SceneObject canvas, ReplayScreen replay)
@@ -297,7 +325,8 @@ public static class RunScreenBuilder
         SceneObject resume = ImageButton(scene, art, choices, "Resume Button", "ui/play", Centre, ResumeAt, new Vector2(ResumeButtonSize));
         Bind(resume, c.ResumeGame);
         SceneObject menu = ImageButton(scene, art, choices, "Pause Menu Button", "ui/home", Centre, MenuAt, new Vector2(RoundButtonSize));
-        Text(scene, panel, "Hint", "P, Esc or Start to play on", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border);
+        Text(scene, panel, "Hint", "", Bottom, PauseHintAt, PauseHintSize, BodyFont, Border)
+            .SceneObject.AddComponent(new PromptText { keys = Prompts.Resume, pad = Prompts.PadResume });
 
         // Asked in one line before the run is given up.
         SceneObject question = Place(scene, "Leave Question", panel, Centre, Vector2.Zero, PausePanelSize);
@@ -327,8 +356,15 @@ public static class RunScreenBuilder
         SceneObject info = ImageButton(scene, art, panel, "Info Button", "ui/info", new Vector2(1f, 1f), InfoButtonAt, new Vector2(InfoButtonSize));
         Bind(info, c.ShowInfoGameOver);
 
-        Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt, BestCaptionSize, BestCaptionFont, Border);
-        (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt, BestScoreSize, BestScoreFont);
+        // This run's score at the left, the stored best at the right, and a line between them and
+        // the rewards when the run set a new best.
+        var column = new Vector2(ScoreColumnX, 0f);
+        Text(scene, panel, "Score Caption", "Score", Top, BestCaptionAt - column, ScoreColumnSize, BestCaptionFont, Border);
+        (c.scoreTextBlack, c.scoreTextWhite) = ShadowedNumber(scene, panel, "Run Score", Top, BestScoreAt - column, BestScoreSize with { X = ScoreColumnSize.X }, BestScoreFont);
+        Text(scene, panel, "Best Caption", "Best", Top, BestCaptionAt + column, ScoreColumnSize, BestCaptionFont, Border);
+        (c.bestGameTextBlack, c.bestGameTextWhite) = ShadowedNumber(scene, panel, "Best Score", Top, BestScoreAt + column, BestScoreSize with { X = ScoreColumnSize.X }, BestScoreFont);
+        c.newBestText = Text(scene, panel, "New Best", "New best!", Top, NewBestAt, NewBestSize, NewBestFont, NewBestColor).SceneObject;
+        c.newBestText.SetActive(false);
         c.saveFailedText = Text(scene, panel, "Save Failed Text", "Could not save \u2014 will retry", Bottom, SaveFailedAt, SaveFailedSize, SaveFailedFont, Border).SceneObject;
         c.saveFailedText.SetActive(false);
 
@@ -382,13 +418,15 @@ public static class RunScreenBuilder
         "Bananas add to your score.",
         "Hearts give an extra life.",
         "Enemies cost you a life.",
-        "Arrows walk, P pauses.",
+        "A / D walk, P pauses.",
     ];
 
     private static SceneObject BuildInfo(Scene scene, SceneObject panel, Vector2 at, Vector2 size)
     {
         SceneObject info = Place(scene, "Info Panel", panel, Top, at, size, pivot: Top);
         Lines(scene, info, "Line", HowToPlay, -size.Y / 2f, size.X, BodyFont, HelpLineHeight);
+        // The last line names the controls in the player's own terms.
+        info.FindChild($"Line {HowToPlay.Length}")!.AddComponent(new PromptText { keys = Prompts.WalkAndPause, pad = Prompts.PadWalkAndPause });
         info.SetActive(false);
         return info;
     }
@@ -399,7 +437,7 @@ public static class RunScreenBuilder
     {
         SceneObject ghost = scene.CreateObject("Ghost");
         // Drawn at up to five times its size at the end of the rise: rasterised with that much detail.
-        Sprite ghostArt = art["ghost/ghost"] with { DetailScale = GamePlayController.GhostGrowthScale.X };
+        Sprite ghostArt = art.Sprites.Detailed("ghost/ghost", GamePlayController.GhostGrowthScale.X);
         ghost.AddComponent(new SpriteRenderer(ghostArt) { SortingOrder = GhostSortingOrder });
         ghost.SetActive(false);
         return ghost;

@@ -78,7 +78,8 @@ public static class RunTuning
     //   −6.0 … −7.2  the bottom edge: the character's foot trigger (0.58 below its centre) reaches
     //                it once the top of its body (0.4 above) has dropped out of the view.
 
-    /// Half the view's height; its width follows the screen's shape.
+    /// Half the view's height. The view is always 9:16 in world units, whatever the window's shape:
+    /// every rule of the run reads these, never the window's pixels.
     public const float ViewHalfHeight = 5f;
 
     public const float ViewHalfWidth = ViewHalfHeight * Screen.Aspect;

@@ -17,7 +17,8 @@ namespace Tumbledown.Scenes;
 /// A layer's pieces hang under one object that carries its mover, so that they drift together and
 /// their spacing stays exact however far the run descends (pieces each adding their own drift would
 /// drift apart by float rounding and open hairline seams).
-/// Drawing: the three back layers behind everything; the leaves in a layer of their own between them
+/// Drawing: each layer goes on past the view in a wider window (`Surround`); only the side strips
+/// of the layers whose art lies at the sides are drawn, and the sky without blending; the three back layers behind everything; the leaves in a layer of their own between them
 /// and the play, so they never hide the character, a pickup or an enemy.
 public static class SceneryBuilder
 {
@@ -37,15 +38,24 @@ public static class SceneryBuilder
     /// A piece's bottom-edge trigger.
     private static readonly Vector2 EdgeSize = new(1f, 0.25f);
 
-    private readonly record struct Layer(string Tag, string Sprite, SortingLayer Sorting, int Order, Func<Behaviour> Mover, bool Stretch);
+    /// `Sides`: the share of the piece's width at each side that holds all its art (0: across it).
+    internal readonly record struct Layer(string Tag, string Sprite, SortingLayer Sorting, int Order, Func<Behaviour> Mover, bool Stretch, float Sides);
 
-    private static readonly Layer[] Layers =
+    internal static readonly Layer[] Layers =
     [
-        new(Tags.Background0, "scenery/far", SortingLayer.Background, 0, static () => new Background_0_Movement(), Stretch: true),
-        new(Tags.Background2, "scenery/middle", SortingLayer.Background, 1, static () => new Background_2_Movement(), Stretch: false),
-        new(Tags.Background1, "scenery/near", SortingLayer.Background, 2, static () => new Background_1_Movement(), Stretch: false),
-        new(Tags.Foreground, "scenery/foreground", SortingLayer.Middle, 0, static () => new ForeGroundMovement(), Stretch: false),
+        new(Tags.Background0, "scenery/far", SortingLayer.Background, 0, static () => new Background_0_Movement(), Stretch: true, Sides: 0f),
+        new(Tags.Background2, "scenery/middle", SortingLayer.Background, 1, static () => new Background_2_Movement(), Stretch: false, Sides: 0.37f),
+        new(Tags.Background1, "scenery/near", SortingLayer.Background, 2, static () => new Background_1_Movement(), Stretch: false, Sides: 0.24f),
+        new(Tags.Foreground, "scenery/foreground", SortingLayer.Middle, 0, static () => new ForeGroundMovement(), Stretch: false, Sides: 0.21f),
     ];
+
+    /// World units: the trunks that stand along the view's sides in a wider window.
+    public const float FrameWidth = 0.7f;
+
+    /// Beyond the view: the layers go on, darkened toward the window's edges, and a trunk stands
+    /// at each side of the view, so nobody takes the scenery out there for room to play in.
+    public static ViewSurround Surround(GameArt art) =>
+        new(art["scenery/frame"], FrameWidth, PieceHeight, new Color(0x1A, 0x0F, 0x08), NearAlpha: 0.35f, FarAlpha: 0.7f);
 
     public static BackGroundSpawner Build(Scene scene, GameArt art, SceneObject camera)
     {
@@ -67,7 +77,14 @@ public static class SceneryBuilder
         SceneObject piece = scene.CreateObject($"{layer.Tag} {index + 1}", root);
         piece.Tag = layer.Tag;
         piece.Position = new Vector2(0f, TopPieceY - index * PieceHeight);
-        piece.AddComponent(new SpriteRenderer(art[layer.Sprite]) { SortingLayer = layer.Sorting, SortingOrder = layer.Order });
+        piece.AddComponent(new SpriteRenderer(art[layer.Sprite])
+        {
+            SortingLayer = layer.Sorting,
+            SortingOrder = layer.Order,
+            ContinuesBeyondView = true,
+            ArtSides = layer.Sides,
+            Opaque = layer.Stretch, // the far piece is the sky
+        });
         piece.AddComponent(new BoxCollider
         {
             Size = EdgeSize,

@@ -63,7 +63,7 @@ public static class UiParts
     public static SceneObject Backdrop(Scene scene, SceneObject canvas, string name)
     {
         SceneObject backdrop = scene.CreateObject(name, canvas);
-        backdrop.AddComponent(new Image { Color = Dim });
+        backdrop.AddComponent(new Image { Color = Dim, FillsWindow = true });
         backdrop.SetActive(false);
         return backdrop;
     }

@@ -31,6 +31,8 @@ public sealed class AnalyticsService : IFrameSystem
     private readonly Func<string?, Task<int>> _check;
     private readonly Queue<string> _waiting = new();
     private volatile int _status = Unchecked;
+    // Checks started on the main thread and not yet seen to end.
+    private readonly List<Task> _checks = [];
     private AnalyticsApp? _app;
 
     /// `check` stands in for the folder test (tests hold it back); null folder: nowhere to write.
@@ -65,10 +67,32 @@ public sealed class AnalyticsService : IFrameSystem
     /// Checks that events can be written; completes with `Available` (0) or a non-zero status.
     public async Task<int> CheckAndFixDependenciesAsync()
     {
-        int status = await _check(_folder).ConfigureAwait(false);
+        Task<int> check = _check(_folder);
+        // Each menu load starts one; a close waits for those still running.
+        _checks.RemoveAll(IsDone);
+        _checks.Add(check);
+        int status = await check.ConfigureAwait(false);
         _status = status;
         return status;
     }
+
+    /// Waits for the folder checks still running (a directory and a probe file each; one not started
+    /// yet runs here): a check creates the folder, so a closed session must not leave one behind to
+    /// do it after the folder was removed.
+    public void WaitForChecks()
+    {
+        try
+        {
+            Task.WaitAll([.. _checks]);
+        }
+        catch (AggregateException)
+        {
+            // A failed check has nothing left to do.
+        }
+        _checks.Clear();
+    }
+
+    private static bool IsDone(Task task) => task.IsCompleted;
 
     /// The default application instance; obtaining it starts the service.
     public AnalyticsApp DefaultInstance => _app ??= new AnalyticsApp(this);

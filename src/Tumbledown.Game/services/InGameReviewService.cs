@@ -78,7 +78,7 @@ public sealed class InGameReviewService : IReviewService, IFrameSystem
             Log.Info($"review prompt: rated {stars} of 5; no review address is set, so nothing is opened");
             return;
         }
-        Log.Info($"review prompt: rated {stars} of 5; opening {_reviewAddress}");
+        Log.Info($"review prompt: rated {stars} of 5; opening {StoredText.Quote(_reviewAddress)}");
         _links.Open(_reviewAddress);
     }
 

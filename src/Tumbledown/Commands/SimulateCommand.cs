@@ -75,11 +75,11 @@ public static class SimulateCommand
         {
             try
             {
-                replay = RunRecording.FromJson(File.ReadAllText(file));
+                replay = RunRecording.ReadFile(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message}");
+                Console.Error.WriteLine($"simulate: cannot replay {file}: {e.Message.ReplaceLineEndings(" ")}");
                 return BadRecording;
             }
             options = options with { Seed = replay.Seed, Seconds = replay.Steps / (double)GameClock.StepsPerSecond };
@@ -108,7 +108,7 @@ public static class SimulateCommand
             // A temporary folder goes with the run, so its lines stay on stderr only.
             if (!temporary)
                 Log.OpenFile(Path.Combine(folder, WindowedGame.LogFileName));
-            Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}");
+            Log.Info($"simulate: seed {options.Seed}, {options.Seconds} s, holding {options.Hold}{(options.Autopilot ? ", autopilot" : "")}{(replay is null ? "" : $", replaying {options.Replay}")}, data folder {folder}; Tumbledown {GameVersion.Text}");
             if (warmedUp is { } w)
                 Log.Info($"simulate: warmed up for {w.Milliseconds} ms ({w.Runs} runs, {w.Steps} steps)");
             int code = Simulate(options, replay, folder, warmedUp?.Milliseconds ?? 0, stdout);
@@ -258,8 +258,11 @@ public static class SimulateCommand
         json.WriteString("endedBy", RunTape.EndingName(player.EndedBy));
         json.WriteNumber("score", player.GetBananaScore());
         json.WriteNumber("lives", player.GetLifeScore());
-        json.WriteNumber("bestScore", session.Store.GetInt(PreferenceKeys.BestScore, 0));
-        json.WriteNumber("totalScore", session.Store.GetInt(PreferenceKeys.TotalScore, 0));
+        // What the data folder keeps, not what this run played with: a store in memory (read-only or
+        // locked at opening) reports its file, null where that cannot be read either.
+        (int? storedBest, int? storedTotal) = StoredScores(session, folder);
+        WriteNumberOrNull(json, "bestScore", storedBest);
+        WriteNumberOrNull(json, "totalScore", storedTotal);
         json.WriteNumber("platformsRecycled", spawner.PlatformsRecycled);
         json.WriteNumber("pickupsCollected", player.PickupsCollected);
         // Steps after which some scenery chain left part of the view uncovered.
@@ -354,6 +357,36 @@ public static class SimulateCommand
     {
         bot?.BeforeFrame();
         runtime.Tick(seconds);
+    }
+
+    private static (int? Best, int? Total) StoredScores(GameSession session, string folder)
+    {
+        if (!session.Store.IsInMemory)
+            return (session.Store.GetInt(PreferenceKeys.BestScore, 0), session.Store.GetInt(PreferenceKeys.TotalScore, 0));
+        try
+        {
+            IReadOnlyList<KeyValuePair<string, object>> entries = PreferenceReader.ReadAll(folder);
+            // As the store reads them: a wider integer as int's nearest limit, a text as none.
+            int Stored(string key) => entries.FirstOrDefault(e => e.Key == key).Value switch
+            {
+                int n => n,
+                long n => n > 0 ? int.MaxValue : int.MinValue,
+                _ => 0,
+            };
+            return (Stored(PreferenceKeys.BestScore), Stored(PreferenceKeys.TotalScore));
+        }
+        catch (PreferenceStoreException)
+        {
+            return (null, null);
+        }
+    }
+
+    private static void WriteNumberOrNull(Utf8JsonWriter json, string name, int? value)
+    {
+        if (value is int n)
+            json.WriteNumber(name, n);
+        else
+            json.WriteNull(name);
     }
 
     private static bool TryWrite(string file, RunRecording recording)

@@ -34,6 +34,12 @@ internal sealed class SimulateCommandLine : Command
             if (result.Tokens.Count > 0 && result.Tokens[^1].Value is not ("left" or "right" or "none") and string hold)
                 result.AddError($"--hold must be left, right or none, not '{hold}'");
         });
+        // Found out before the run, not after it has played and stored its result.
+        _record.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && OutputFilePath.Problem("--record", result.Tokens[^1].Value) is string problem)
+                result.AddError(problem);
+        });
         foreach (Option option in (Option[])[_seed, _seconds, _hold, _autopilot, _rewards, _powerUps, _record, _replay, _fps, _warmUp])
             Options.Add(option);
         // A replay takes everything from its file; a run needs its seed and length.

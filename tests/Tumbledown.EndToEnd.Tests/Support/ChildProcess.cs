@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tumbledown.EndToEnd.Support;
 
@@ -16,8 +17,11 @@ public sealed class ChildProcess : IDisposable
     private readonly Action<string>? _onStderrLine;
     private readonly Action<string>? _onStdoutLine;
 
-    private ChildProcess(Process process, string description, Action<string>? onStderrLine, Action<string>? onStdoutLine)
+    private readonly IDisposable? _owned;
+
+    private ChildProcess(Process process, string description, Action<string>? onStderrLine, Action<string>? onStdoutLine, IDisposable? owned)
     {
+        _owned = owned;
         _process = process;
         _description = description;
         _onStderrLine = onStderrLine;
@@ -25,6 +29,9 @@ public sealed class ChildProcess : IDisposable
     }
 
     public bool HasExited => _process.HasExited;
+
+    /// The process id, while it runs.
+    public int Id => _process.Id;
 
     /// Completes when the process ends, however it ends.
     public Task Exited => _process.WaitForExitAsync();
@@ -40,9 +47,10 @@ public sealed class ChildProcess : IDisposable
 
     /// onStderrLine and onStdoutLine are called on a thread-pool thread for every line written to
     /// that stream. Standard input is closed at once unless keepInputOpen (then see SendLineAsync).
+    /// `owned` (a folder the child uses) is disposed after the child has ended.
     public static ChildProcess Start(string fileName, IEnumerable<string> arguments,
         IReadOnlyDictionary<string, string> environment, Action<string>? onStderrLine = null,
-        Action<string>? onStdoutLine = null, bool keepInputOpen = false)
+        Action<string>? onStdoutLine = null, bool keepInputOpen = false, IDisposable? owned = null)
     {
         var info = new ProcessStartInfo(fileName)
         {
@@ -60,10 +68,18 @@ public sealed class ChildProcess : IDisposable
 
         string description = $"`{Path.GetFileName(fileName)} {string.Join(' ', info.ArgumentList)}`";
         var process = new Process { StartInfo = info };
-        var child = new ChildProcess(process, description, onStderrLine, onStdoutLine);
+        var child = new ChildProcess(process, description, onStderrLine, onStdoutLine, owned);
         process.OutputDataReceived += (_, e) => child.Add(child._stdout, e.Data, child._onStdoutLine);
         process.ErrorDataReceived += (_, e) => child.Add(child._stderr, e.Data, child._onStderrLine);
-        process.Start();
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            owned?.Dispose();
+            throw;
+        }
         if (!keepInputOpen)
             process.StandardInput.Close();
         process.BeginOutputReadLine();
@@ -98,6 +114,13 @@ public sealed class ChildProcess : IDisposable
             return new ProcessResult(_description, _process.ExitCode, [.. _stdout], [.. _stderr]);
     }
 
+    /// Sends a signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP) to the process alone, as a desktop or a terminal would.
+    public void Signal(int signal) => Assert.True(SendSignal(_process.Id, signal) == 0, $"signal {signal} could not be sent to {_description}");
+
+    /// kill(2): 0 when sent.
+    [DllImport("libc", EntryPoint = "kill")]
+    public static extern int SendSignal(int pid, int signal);
+
     public void Kill()
     {
         try
@@ -116,6 +139,7 @@ public sealed class ChildProcess : IDisposable
     {
         Kill();
         _process.Dispose();
+        _owned?.Dispose();
     }
 
     private void Add(List<string> lines, string? line, Action<string>? observer)

@@ -11,9 +11,28 @@ public static class GameCommand
     /// No display, no sound driver: enough for `simulate` and `prefs`.
     public static readonly IReadOnlyDictionary<string, string> Headless = new Dictionary<string, string>();
 
+    /// The variables that point a child's cache and temporary files into a folder of its own.
+    public const string CacheVariable = "XDG_CACHE_HOME";
+
+    public const string TempVariable = "TMPDIR";
+
+    /// Every run gets a cache folder (the window keeps its drawn sprites there) and a temporary folder
+    /// of its own, both removed when it ends, so no test writes into the user's `~/.cache` or leaves
+    /// anything in the temporary folder, even a run that is killed; a test that names either keeps it.
     public static ChildProcess Start(IReadOnlyDictionary<string, string> environment, IEnumerable<string> arguments,
-        Action<string>? onStderrLine = null, Action<string>? onStdoutLine = null, bool keepInputOpen = false) =>
-        ChildProcess.Start(GameProgram.Host, [GameProgram.AssemblyPath, .. WithoutWarmUp(arguments)], environment, onStderrLine, onStdoutLine, keepInputOpen);
+        Action<string>? onStderrLine = null, Action<string>? onStdoutLine = null, bool keepInputOpen = false)
+    {
+        var own = new TempFolder();
+        var withOwn = new Dictionary<string, string>
+        {
+            [CacheVariable] = Directory.CreateDirectory(own.File("cache")).FullName,
+            [TempVariable] = Directory.CreateDirectory(own.File("tmp")).FullName,
+        };
+        foreach ((string name, string value) in environment)
+            withOwn[name] = value;
+        return ChildProcess.Start(GameProgram.Host, [GameProgram.AssemblyPath, .. WithoutWarmUp(arguments)], withOwn, onStderrLine, onStdoutLine,
+            keepInputOpen, owned: own);
+    }
 
     /// `simulate` warms the JIT up for a few seconds before its run unless told otherwise; the tests
     /// check what a run does, not how fast, so they skip that (the warm-up's own test asks for it).

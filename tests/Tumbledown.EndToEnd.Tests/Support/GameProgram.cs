@@ -7,31 +7,36 @@ namespace Tumbledown.EndToEnd.Support;
 public static class GameProgram
 {
     public const string OverrideVariable = "TUMBLEDOWN_PROGRAM";
-    private const string MetadataKey = "TumbledownProgram";
 
-    private static readonly Lazy<string> LazyAssemblyPath = new(Locate);
+    private static readonly Lazy<string> LazyAssemblyPath = new(() => Locate("TumbledownProgram", OverrideVariable, "src/Tumbledown"));
+
+    private static readonly Lazy<string> LazyMenuDriverPath = new(() => Locate("MenuDriverProgram", "TUMBLEDOWN_MENU_DRIVER", "tests/Tumbledown.MenuDriver"));
 
     public static string AssemblyPath => LazyAssemblyPath.Value;
+
+    /// tests/Tumbledown.MenuDriver: the real menu, headless, claiming a gift or buying a hero.
+    public static string MenuDriverPath => LazyMenuDriverPath.Value;
 
     /// The `dotnet` muxer: the one running these tests when it can be found, so that a test run
     /// with a private SDK starts the game on the same runtime.
     public static string Host { get; } = FindHost();
 
-    private static string Locate()
+    private static string Locate(string metadataKey, string overrideVariable, string project)
     {
-        string? path = Environment.GetEnvironmentVariable(OverrideVariable);
+        string? path = Environment.GetEnvironmentVariable(overrideVariable);
         if (string.IsNullOrEmpty(path))
         {
             foreach (AssemblyMetadataAttribute entry in typeof(GameProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             {
-                if (entry.Key == MetadataKey)
+                if (entry.Key == metadataKey)
                     path = entry.Value;
             }
         }
+        string name = Path.GetFileName(project) + ".dll";
         if (string.IsNullOrEmpty(path))
-            throw new InvalidOperationException($"The test assembly does not know where Tumbledown.dll is; build the test project with dotnet build or set {OverrideVariable}.");
+            throw new InvalidOperationException($"The test assembly does not know where {name} is; build the test project with dotnet build or set {overrideVariable}.");
         if (!File.Exists(path))
-            throw new InvalidOperationException($"Tumbledown.dll is not at {path}; build src/Tumbledown in the same configuration, or set {OverrideVariable}.");
+            throw new InvalidOperationException($"{name} is not at {path}; build {project} in the same configuration, or set {overrideVariable}.");
         return path;
     }
 

@@ -18,5 +18,8 @@ public readonly record struct Rgb(byte R, byte G, byte B)
     /// is too green, the empty hearts are grey-blue.
     public bool IsHeartRed => R >= 200 && G <= 110 && B is >= 40 and <= 150;
 
+    /// The panels' cream, #FFF4D6: the sky is bluer, clouds whiter, bananas yellower.
+    public bool IsPanelCream => R >= 245 && G is >= 232 and <= 250 && B is >= 200 and <= 228;
+
     public override string ToString() => $"#{R:X2}{G:X2}{B:X2}";
 }

@@ -36,12 +36,34 @@ public sealed class Screenshot
         return new Rgb(_rgb[i], _rgb[i + 1], _rgb[i + 2]);
     }
 
-    public int DistinctColours()
+    public int DistinctColours() => DistinctColours(new Region(0, 0, 1, 1));
+
+    public int DistinctColours(Region region)
     {
+        (int left, int top, int right, int bottom) = region.InPixels(Width, Height);
         var colours = new HashSet<int>();
-        for (int i = 0; i < _rgb.Length; i += 3)
-            colours.Add(_rgb[i] << 16 | _rgb[i + 1] << 8 | _rgb[i + 2]);
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++)
+            {
+                int i = (y * Width + x) * 3;
+                colours.Add(_rgb[i] << 16 | _rgb[i + 1] << 8 | _rgb[i + 2]);
+            }
+        }
         return colours.Count;
+    }
+
+    /// The game's 9:16 view as the window letterboxes it: as large as fits, centred.
+    public Screenshot View()
+    {
+        (int width, int height) = (long)Width * 16 > (long)Height * 9
+            ? ((int)Math.Round(Height * 9 / 16.0), Height)
+            : (Width, (int)Math.Round(Width * 16 / 9.0));
+        int left = (Width - width) / 2, top = (Height - height) / 2;
+        var rgb = new byte[width * height * 3];
+        for (int y = 0; y < height; y++)
+            Array.Copy(_rgb, ((top + y) * Width + left) * 3, rgb, y * width * 3, width * 3);
+        return new Screenshot(width, height, rgb);
     }
 
     /// The share of pixels in the region that match, from 0 to 1.

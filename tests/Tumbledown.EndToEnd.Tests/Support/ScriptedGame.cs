@@ -67,6 +67,26 @@ public sealed class ScriptedGame : IDisposable
         Assert.True(answer.StartsWith("frame ", StringComparison.Ordinal), $"'{request}' was answered '{answer}'\n{Diagnostics()}");
     }
 
+    /// Loads a scene by its name at the end of one frame, the menus left out (`scene NAME`).
+    public async Task LoadSceneAsync(string name)
+    {
+        string request = $"scene {name}";
+        string answer = await AskAsync(request);
+        Assert.True(answer.StartsWith("frame ", StringComparison.Ordinal), $"'{request}' was answered '{answer}'\n{Diagnostics()}");
+    }
+
+    /// The game process's resident memory (VmRSS), in MiB: what it holds of the machine's memory,
+    /// textures included where the GL driver draws in the process (Mesa's llvmpipe under Xvfb).
+    public double ResidentMebibytes()
+    {
+        foreach (string line in File.ReadLines($"/proc/{_game.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        throw new InvalidOperationException("no VmRSS line in the game's /proc status");
+    }
+
     /// Presses and releases a key as a player would, each held for a few frames.
     public async Task PressKeyAsync(string key)
     {
@@ -93,6 +113,21 @@ public sealed class ScriptedGame : IDisposable
         await InputAsync("mousemove", "--window", _window!, $"{at.X}", $"{at.Y}", "mousedown", "1");
         await RunFramesAsync(PressFrames);
         await InputAsync("mouseup", "1");
+        await RunFramesAsync(PressFrames);
+    }
+
+    /// Presses and lets go of a key at once, with no wait between (both may come between two of
+    /// the game's frames), then runs frames.
+    public async Task TapKeyAsync(string key)
+    {
+        await InputAsync("keydown", "--delay", "0", key, "keyup", "--delay", "0", key);
+        await RunFramesAsync(PressFrames);
+    }
+
+    /// Presses and lets go of the left button at once at a pixel of the window, then runs frames.
+    public async Task TapAsync((int X, int Y) at)
+    {
+        await InputAsync("mousemove", "--window", _window!, $"{at.X}", $"{at.Y}", "mousedown", "1", "mouseup", "1");
         await RunFramesAsync(PressFrames);
     }
 
@@ -136,6 +171,29 @@ public sealed class ScriptedGame : IDisposable
         ProcessResult run = await _game.WaitAsync(HangTimeout);
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{Diagnostics()}");
         return Screenshot.Load(_data.File(ScreenshotName));
+    }
+
+    /// Sends the game a signal and waits for it to end, however it ends.
+    public async Task<ProcessResult> SignalAsync(int signal)
+    {
+        _game.Signal(signal);
+        return await _game.WaitAsync(HangTimeout);
+    }
+
+    /// Sends a signal, and once the game has written a line containing `heard` (on stderr, as every
+    /// log line is), a second one; then waits for it to end, however it ends.
+    public async Task<ProcessResult> SignalTwiceAsync(int first, string heard, int second)
+    {
+        _game.Signal(first);
+        using var hang = new CancellationTokenSource(HangTimeout);
+        while (!_game.Stderr.Contains(heard, StringComparison.Ordinal))
+        {
+            if (_game.HasExited || hang.IsCancellationRequested)
+                Assert.Fail($"the game wrote no '{heard}' after signal {first}:\n{Diagnostics()}");
+            await Task.Delay(20);
+        }
+        _game.Signal(second);
+        return await _game.WaitAsync(HangTimeout);
     }
 
     /// The log and what the game wrote to stderr besides it, for a failure message.

@@ -29,6 +29,20 @@ public static class StoredPreferences
         SqliteConnection.ClearAllPools();
     }
 
+    /// Holds the store's write lock, as another copy of the game in the middle of a write would, until
+    /// disposed: the game's writes meanwhile wait, then are kept in memory.
+    public static IDisposable HoldWriteLock(string dataFolder)
+    {
+        var connection = new SqliteConnection($"Data Source={Path.Combine(dataFolder, "prefs.db")};Pooling=False");
+        connection.Open();
+        using (SqliteCommand begin = connection.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+        return connection;
+    }
+
     /// The stored value as `prefs get` prints it, or null when the key is absent.
     public static async Task<string?> GetAsync(string dataFolder, string key)
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tumbledown.EndToEnd.Support;
 
@@ -45,15 +44,29 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException($"Xvfb did not start on any display from :{FirstNumber} to :{LastNumber}. Last output:\n{lastError}");
     }
 
+    /// A DISPLAY value no X server answers on: the first number past this class's own range with no
+    /// socket or live server's lock.
+    public static string Unanswered()
+    {
+        for (int n = LastNumber + 1; ; n++)
+        {
+            if (!InUse(n))
+                return $":{n}";
+        }
+    }
+
     /// The DISPLAY value, e.g. ":90".
     public string? Name { get; }
 
-    /// The environment of a game or xdotool on this display, with a silent working sound device.
-    public IReadOnlyDictionary<string, string> Environment(string soundDrivers = "null") => new Dictionary<string, string>
+    /// The environment of a game or xdotool on this display, with a silent working sound device unless
+    /// told which sound drivers to offer (null: none named, so OpenAL tries all it knows).
+    public IReadOnlyDictionary<string, string> Environment(string? soundDrivers = "null")
     {
-        ["DISPLAY"] = Name ?? throw new InvalidOperationException("no Xvfb display is running"),
-        ["ALSOFT_DRIVERS"] = soundDrivers,
-    };
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = Name ?? throw new InvalidOperationException("no Xvfb display is running") };
+        if (soundDrivers is not null)
+            environment["ALSOFT_DRIVERS"] = soundDrivers;
+        return environment;
+    }
 
     public void Dispose()
     {
@@ -138,7 +151,7 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (!server.HasExited)
             {
-                _ = Kill(server.Id, SigTerm);
+                _ = ChildProcess.SendSignal(server.Id, SigTerm);
                 if (!server.WaitForExit(StopTimeout))
                 {
                     server.Kill();
@@ -160,7 +173,4 @@ public sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
     }
-
-    [DllImport("libc", EntryPoint = "kill")]
-    private static extern int Kill(int pid, int signal);
 }

@@ -75,6 +75,37 @@ public sealed class FrameScriptTests
     }
 
     [Fact]
+    public void A_scene_request_hands_the_host_its_scene_with_one_frame_and_is_answered_as_that_frame()
+    {
+        var answers = new StringWriter();
+        var script = new FrameScript(answers, canSave: true);
+        script.Request("scene GamePlay");
+        script.Request("scene Nowhere");
+        script.Request("frames 1");
+
+        var asked = new List<string?>();
+        var seen = new System.Text.StringBuilder();
+        for (int drawn = 1; drawn <= 4; drawn++)
+        {
+            bool advanced = script.BeginFrame();
+            string? scene = script.TakeSceneRequest();
+            asked.Add(scene);
+            if (scene == "Nowhere")
+            {
+                // The host has no such scene.
+                script.RefuseScene(scene);
+                advanced = false;
+            }
+            script.EndFrame(drawn);
+            seen.Append(advanced ? '+' : '.');
+        }
+
+        Assert.Equal("+.+.", seen.ToString());
+        Assert.Equal(["GamePlay", "Nowhere", null, null], asked);
+        Assert.Equal(["frame 1", "error: no scene named 'Nowhere'", "frame 3"], answers.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Fact]
     public void A_screenshot_without_a_file_to_save_to_is_refused()
     {
         var answers = new StringWriter();

@@ -30,6 +30,29 @@ public sealed partial class LogWriterTests
         Assert.StartsWith("System.InvalidOperationException: inner reason", lines[3]);
     }
 
+    /// In a folder that cannot be written the file is never made: it is not named as where the
+    /// details are.
+    [Fact]
+    public void The_file_is_named_as_written_only_when_lines_can_reach_it()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folder = new TempFolder();
+        string readOnly = Directory.CreateDirectory(folder.File("read-only")).FullName;
+        using (var writer = new LogWriter(folder.File("tumbledown.log")))
+        {
+            writer.Write(LogEventLevel.Error, "broke", null);
+            Assert.Equal(folder.File("tumbledown.log"), writer.WrittenPath);
+        }
+        using (new ReadOnlyPath(readOnly))
+        using (var writer = new LogWriter(Path.Combine(readOnly, "tumbledown.log")))
+        {
+            writer.Write(LogEventLevel.Error, "broke", null);
+            Assert.False(File.Exists(Path.Combine(readOnly, "tumbledown.log")));
+            Assert.Null(writer.WrittenPath);
+        }
+    }
+
     /// Two copies of the game hold the file open at once: each line lands whole, none over another.
     [Fact]
     public void Two_writers_on_one_file_never_write_over_each_other()

@@ -19,6 +19,16 @@ internal sealed class LogCapture : IDisposable
 
     public string[] Errors => WithLevel("error ");
 
+    /// Every line, "level message".
+    public string[] Lines
+    {
+        get
+        {
+            lock (_gate)
+                return _lines.ToArray();
+        }
+    }
+
     public void Dispose() => Log.Sink = _previous;
 
     private void Add(string line)

@@ -186,6 +186,76 @@ public sealed class SettingsFileTests
         Assert.Equal(text, File.ReadAllText(folder.File("settings.json")));
     }
 
+    // A hand edit with one comma missing.
+    private const string Typo = "{\n  \"musicVolume\": 20\n  \"effectsVolume\": 30\n}\n";
+
+    [Theory]
+    [InlineData(Typo)]
+    [InlineData("[1, 2]")]
+    public void A_change_over_a_file_that_did_not_read_moves_it_aside_first_and_names_it(string text)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), text, new UTF8Encoding(false));
+        SettingsFile.Load(folder.Path);
+        using var log = new LogCapture();
+
+        Assert.True(SettingsFile.Save(folder.Path, Defaults with { MusicVolume = 5 }, new FixedClock(new DateTime(2025, 3, 14, 15, 9, 26))));
+
+        Assert.Equal(text, File.ReadAllText(folder.File("settings.json.broken-20250314-150926")));
+        Assert.Equal(5, SettingsFile.Load(folder.Path).MusicVolume);
+        Assert.Contains("settings.json.broken-20250314-150926", Assert.Single(log.Warnings));
+        Assert.Equal(["settings.json", "settings.json.broken-20250314-150926"], folder.FileNames());
+    }
+
+    [Fact]
+    public void The_window_place_is_stored_over_a_file_that_reads_and_never_over_one_that_did_not()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), Typo, new UTF8Encoding(false));
+        Settings placed = Defaults with { Window = Defaults.Window with { X = 10, Y = 20, Monitor = 0 } };
+        using var log = new LogCapture();
+
+        Assert.False(SettingsFile.SaveOverReadable(folder.Path, placed));
+        Assert.Equal(Typo, File.ReadAllText(folder.File("settings.json")));
+        Assert.Contains("left as it is", Assert.Single(log.Warnings));
+        Assert.Equal(["settings.json"], folder.FileNames());
+
+        File.WriteAllText(folder.File("settings.json"), "{\"musicVolume\": 20}");
+        Assert.True(SettingsFile.SaveOverReadable(folder.Path, placed));
+        Assert.Equal(placed, SettingsFile.Load(folder.Path));
+    }
+
+    [Fact]
+    public void A_folder_named_settings_json_is_said_to_be_a_folder_and_nothing_is_left_beside_it()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("settings.json"));
+        using var log = new LogCapture();
+
+        Assert.Equal(Defaults, SettingsFile.Load(folder.Path));
+        Assert.False(SettingsFile.Save(folder.Path, Defaults with { MusicVolume = 5 }));
+
+        Assert.All(log.Warnings, w => Assert.Contains("is a folder, not a file", w));
+        Assert.Equal(2, log.Warnings.Length);
+        Assert.Empty(folder.FileNames());
+        Assert.True(Directory.Exists(folder.File("settings.json")));
+    }
+
+    /// The defaults' write failing half way, as on a full disk (the temporary file is a link to
+    /// /dev/full, which takes no byte): the temporary file does not stay behind at every launch.
+    [Fact]
+    public void Defaults_that_cannot_be_written_leave_no_temporary_file()
+    {
+        using var folder = new TempFolder();
+        File.CreateSymbolicLink(folder.File($"settings.json.{Environment.ProcessId}.tmp"), "/dev/full");
+        using var log = new LogCapture();
+
+        Assert.Equal(Defaults, SettingsFile.Load(folder.Path));
+
+        Assert.StartsWith("warn settings.json: cannot write the defaults", Assert.Single(log.Warnings));
+        Assert.Empty(folder.FileNames());
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_gives_the_defaults_and_one_warning()
     {

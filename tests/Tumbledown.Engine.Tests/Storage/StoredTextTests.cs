@@ -9,6 +9,7 @@ public sealed class StoredTextTests
         { "Bolari", "\"Bolari\"" },
         { "two\nlines\r\tand \"quotes\" \\", "\"two\\nlines\\r\\tand \\\"quotes\\\" \\\\\"" },
         { "bell\u0007 esc\u001b line sep\u2028", "\"bell\\u0007 esc\\u001b line sep\\u2028\"" },
+        { "nul\0 rtl\u200f override\u202e isolate\u2067 bom\ufeff", "\"nul\\u0000 rtl\\u200f override\\u202e isolate\\u2067 bom\\ufeff\"" },
         { new string('x', 80), "\"" + new string('x', 80) + "\"" },
         { new string('x', 200), "\"" + new string('x', 80) + "\"…" },
         // The cut never splits a pair of surrogates.

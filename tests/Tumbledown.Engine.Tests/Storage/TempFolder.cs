@@ -7,8 +7,8 @@ internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        // Straight in the temporary folder: a shared parent would be left behind.
+        Path = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
     }
 
     public string Path { get; }

@@ -105,6 +105,25 @@ public sealed class PointerTests
         Assert.Equal(["Play.pressed", "Play.released", "Play.clicked"], log);
     }
 
+    [Fact]
+    public void a_click_that_begins_and_ends_between_two_frames_is_pressed_released_and_clicked()
+    {
+        var log = new List<string>();
+        var (runtime, _) = Runtime(s =>
+            UiFixture.Box(s, UiFixture.Canvas(s), "Play", new(100f, 100f), new(100f, 100f)).AddComponent(new Recorder(log)));
+        Vector2 at = UiFixture.Pixel(runtime, Inside.X, Inside.Y);
+
+        runtime.Input.PointerPressed(at);
+        runtime.Input.PointerReleased(at);
+        for (int i = 0; i < 3; i++)
+        {
+            runtime.Input.BeginFrame(default, at);
+            runtime.Tick(TestRuntime.Frame);
+        }
+
+        Assert.Equal(["Play.pressed", "Play.released", "Play.clicked"], log);
+    }
+
     [Theory]
     [InlineData(500f, 500f)] // moved off the target
     [InlineData(null, null)] // left the window

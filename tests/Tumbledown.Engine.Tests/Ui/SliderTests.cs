@@ -44,11 +44,12 @@ public sealed class SliderTests
 
     private static Vector2 At(float share) => new(TrackLeft + share * TrackWidth, TrackY);
 
-    private static void Tap(GameRuntime runtime, Keys key)
+    private static void Tap(GameRuntime runtime, Keys key, Vector2? pointer = null)
     {
-        runtime.Input.Set(new KeyboardState(key), default, null, false);
+        Vector2? pixel = pointer is { } p ? UiFixture.Pixel(runtime, p.X, p.Y) : null;
+        runtime.Input.Set(new KeyboardState(key), default, pixel, false);
         runtime.Tick(TestRuntime.Frame);
-        runtime.Input.Set(default, default, null, false);
+        runtime.Input.Set(default, default, pixel, false);
         runtime.Tick(TestRuntime.Frame);
     }
 
@@ -107,5 +108,30 @@ public sealed class SliderTests
         Tap(runtime, Keys.Left);
         Assert.Equal(95, slider.Value);
         Assert.Equal([100, 95], heard);
+    }
+
+    public static TheoryData<Keys, float, float> KeysAndPointers => new()
+    {
+        { Keys.Enter, TrackLeft + 0.1f * TrackWidth, TrackY }, // over the track, near its left end
+        { Keys.Space, TrackLeft + 0.1f * TrackWidth, TrackY },
+        { Keys.Enter, TrackLeft + 0.5f * TrackWidth, 1700f }, // far above it
+        { Keys.Space, 20f, 20f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysAndPointers))]
+    public void A_key_press_on_the_focused_slider_leaves_its_value_wherever_the_pointer_is(Keys key, float x, float y)
+    {
+        var (runtime, slider, heard) = Build(focusable: true);
+        FocusNavigator focus = FocusNavigator.Install(runtime, UiInput.Of(runtime)!);
+        slider.Show(100);
+        UiFixture.Pointer(runtime, new Vector2(x, y), down: false);
+        Assert.Same(slider.SceneObject, focus.Focused);
+
+        Tap(runtime, key, new Vector2(x, y));
+        runtime.Tick(TestRuntime.Frame);
+
+        Assert.Equal(100, slider.Value);
+        Assert.Empty(heard);
     }
 }

@@ -66,7 +66,30 @@ public sealed class FPSDisplayTests
         Assert.Equal(TextAlignment.BottomRight, label.Style.Alignment);
         Assert.True(label.Style.Bold);
         Assert.Equal(new Microsoft.Xna.Framework.Color(255, 235, 4, 255), label.Style.Color);
-        Assert.Equal((0f, 0f, (float)(height * 9 / 16), (float)height), (label.Area.MinX, label.Area.MinY, label.Area.Size.X, label.Area.Size.Y));
+        float margin = fontSize * FPSDisplay.MarginPerFontSize;
+        Assert.Equal((margin, margin, height * 9 / 16 - margin, height - margin), (label.Area.MinX, label.Area.MinY, label.Area.MaxX, label.Area.MaxY));
+    }
+
+    /// In a window wider or taller than the view, the label keeps to the whole window's lower right
+    /// (the window's area is in viewport pixels: it starts at minus the view's offset), clear of its
+    /// edges by a quarter of the text's size, so the bold ")" is not cut.
+    [Theory]
+    [InlineData(405, 720, -437, 0, 1280, 720)]
+    [InlineData(607, 1080, -656, 0, 1920, 1080)]
+    [InlineData(540, 960, 0, -120, 540, 1200)]
+    public void in_a_wider_or_taller_window_the_label_sits_at_the_windows_lower_right(int width, int height, int x, int y, int windowWidth, int windowHeight)
+    {
+        (GameRuntime runtime, _) = Overlay(width, height);
+        runtime.Tick(1f / 60f);
+        var overlay = new Overlay();
+
+        overlay.Record(runtime, new Microsoft.Xna.Framework.Rectangle(x, y, windowWidth, windowHeight));
+
+        OverlayCommand label = Assert.Single(overlay.Commands);
+        float margin = FPSDisplay.FontSize(height) * FPSDisplay.MarginPerFontSize;
+        Assert.True(margin >= 4f);
+        Assert.Equal(TextAlignment.BottomRight, label.Style.Alignment);
+        Assert.Equal((x + windowWidth - margin, y + windowHeight - margin), (label.Area.MaxX, label.Area.MaxY));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class GamePreferencesTests : IDisposable
     // 13:09:26 UTC is 15:09:26 on the test clock's local time.
     private static readonly DateTimeOffset Start = new(2025, 3, 14, 13, 9, 26, TimeSpan.Zero);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
     private readonly PreferenceStore _store;
     private readonly Listener _listener = new() { Volume = 0.5f, Paused = true };
     private readonly ManualClock _clock = new(Start);

@@ -9,7 +9,7 @@ namespace Tumbledown.Game.Tests.Core;
 /// stored ones until they are saved.
 public sealed class KeptRunsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
     private readonly PreferenceStore _store;
     private readonly GamePreferences _preferences;
 

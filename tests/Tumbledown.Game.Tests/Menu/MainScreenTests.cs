@@ -3,6 +3,7 @@ using Tumbledown.Core;
 using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Menu;
+using Tumbledown.Testing;
 
 namespace Tumbledown.Game.Tests.Menu;
 
@@ -126,7 +127,7 @@ public sealed class MainScreenTests
         menu.Click("Settings Button");
         menu.Seconds(0.8);
 
-        Assert.Equal($"Version {MenuDetails.GameVersion()}", menu.Get<TextLabel>("Settings Box/Version").Text);
+        Assert.Equal($"Version {BuildVersion.Text}", menu.Get<TextLabel>("Settings Box/Version").Text);
         var lines = new List<string>();
         for (int i = 1; menu.Find("Settings Box").FindChild($"Data Folder {i}") is { } line; i++)
             lines.Add(line.GetRequiredComponent<TextLabel>().Text);

@@ -6,6 +6,7 @@ using Tumbledown.App;
 using Tumbledown.Core;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Storage;
+using Tumbledown.Engine.Tests.Storage;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Game.Tests.Core;
 using Tumbledown.Menu;
@@ -23,7 +24,7 @@ public sealed class RecordsPageTests : IDisposable
 
     private static readonly string[] Heroes = Characters.Names.ToArray();
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tumbledown-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
 
     public void Dispose()
     {
@@ -169,6 +170,33 @@ public sealed class RecordsPageTests : IDisposable
         Assert.False(menu.IsShown("Records Panel/Row 2"));
         Assert.Equal("12", menu.Get<TextLabel>("Records Panel/Row 1/Score").Text);
         Assert.Equal((87, 40), (menu.Preferences.GetTotalScore(), menu.Preferences.bestScore));
+    }
+
+    /// A character name another program stored: a newline (a forged line), BEL, right-to-left marks
+    /// and 100,000 characters (a NUL cannot come back: SQLite's text ends at it; the quoting's own
+    /// test has it). The page's log line stays one short line that shows them escaped.
+    [Fact]
+    public void a_stored_name_reaches_the_log_quoted_escaped_and_cut()
+    {
+        string name = "Dino\n2026-12-24 10:00:00.000 error forged\a\u200f\u202eoniD" + new string('x', 100_000);
+        void Hostile(string folder)
+        {
+            using PreferenceStore store = PreferenceStore.Open(folder);
+            store.Write(t =>
+            {
+                t.AddRunRecord(Run(1, 50) with { Character = name });
+                return 0;
+            });
+        }
+        using MenuFixture menu = Menu(prepareFolder: Hostile);
+        using var log = new LogCapture();
+
+        Open(menu);
+
+        string line = Assert.Single(log.Lines, l => l.Contains("records page:", StringComparison.Ordinal));
+        Assert.Equal(-1, line.IndexOfAny(['\n', '\r', '\0', '\a', '\u200f', '\u202e']));
+        Assert.True(line.Length < 300, $"a line of {line.Length} characters");
+        Assert.Contains("(the best 50 by \"Dino\\n2026-12-24 10:00:00.000 error forged\\u0007\\u200f\\u202eoniD", line);
     }
 
     [Fact]

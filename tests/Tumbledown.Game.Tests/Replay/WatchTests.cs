@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
+using Tumbledown.App;
+using Tumbledown.Autopilot;
 using Microsoft.Xna.Framework.Input;
 using Tumbledown.Core;
+using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Storage;
@@ -95,6 +98,47 @@ public sealed class WatchTests
         Assert.Equal("Replay over", game.ReplayScreen.endTitle.Text);
         Assert.True(game.Starts.ReturnToRecords);
         game.FramesUntilScene(ObjectNames.MainMenuScene, watchFrame);
+    }
+
+    /// Window sizes a run is watched in: the exact 9:16 one, full screen on a wide display, and
+    /// windows whose letterboxed area rounds to a little wider or narrower than 9:16.
+    private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (1920, 1080), (600, 1000), (500, 1000), (800, 600)];
+
+    // The game's viewport for a window of this size, set as the window sets it.
+    private static void FitWindow(GameSession session, int width, int height)
+    {
+        Rectangle viewport = Letterbox.Fit(width, height);
+        session.Runtime.Screen.Resize(viewport.Width, viewport.Height);
+    }
+
+    [Fact]
+    public void A_run_stored_at_one_window_size_watched_at_five_ends_where_it_ended()
+    {
+        const int Seed = 21;
+        const float Frame = 1f / 60f;
+        RunRecord record;
+        RunEnd live;
+        // Played by the bot, as `simulate --autopilot` plays it: a long run, where the smallest
+        // difference in the rules would show.
+        using (var played = new WatchFixture(Seed))
+        {
+            played.StartRun(Frame);
+            var bot = new Pilot(played.Runtime, played.Session.Ui);
+            live = played.PlayToEnd(Frame, _ => bot.BeforeFrame());
+            played.ClickWhenShown(played.Controller.gameOverPanel, "Menu Button", Frame);
+            played.FramesUntilScene(ObjectNames.MainMenuScene, Frame);
+            record = played.Session.Store.LatestRuns(1).Single();
+        }
+        Assert.True(record.Steps > 10_000, $"a run of {record.Steps} steps shows little");
+
+        foreach ((int width, int height) in WindowSizes)
+        {
+            using var game = new WatchFixture(Seed, session => FitWindow(session, width, height));
+            game.StartRun(Frame, record);
+            Assert.Equal(Letterbox.Fit(width, height).Size, new Point(game.Runtime.Screen.Width, game.Runtime.Screen.Height));
+            RunEnd watched = game.PlayToEnd(Frame);
+            Assert.True(live == watched, $"at {width}x{height}: {watched}, played {live}");
+        }
     }
 
     /// Every key and value of the store, and its runs.

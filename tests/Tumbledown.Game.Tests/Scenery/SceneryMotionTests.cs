@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Tumbledown.Core;
 using Tumbledown.Engine.Drawing;
+using Tumbledown.Engine.Hosting;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Engine.Physics;
 using Tumbledown.Engine.Timing;
@@ -128,23 +129,25 @@ public sealed class SceneryMotionTests
     }
 
     [Theory]
-    [InlineData(500, 1000, 5f, 1f)]
-    [InlineData(500, 1000, 2.5f, 2f)]
     [InlineData(540, 960, 5.625f, 1f)]
     [InlineData(1080, 1920, 2.8125f, 2f)]
-    public void the_far_layer_is_stretched_to_the_width_of_the_viewport_not_the_window(int width, int height, float spriteWidth, float scale)
+    [InlineData(1920, 1080, 5.625f, 1f)]  // letterboxed to 608 × 1080, a little wider than 9:16
+    [InlineData(500, 1000, 2.8125f, 2f)]  // 500 × 889, a little narrower
+    public void the_far_layer_is_stretched_to_the_view_s_width_in_world_units_whatever_the_window(int windowWidth, int windowHeight, float spriteWidth, float scale)
     {
         SceneObject piece = null!;
         using var run = new PoolsFixture((f, scene) =>
         {
-            f.Runtime.Screen.Resize(width, height);
+            Rectangle viewport = Letterbox.Fit(windowWidth, windowHeight);
+            f.Runtime.Screen.Resize(viewport.Width, viewport.Height);
             piece = scene.CreateObject("Far");
             piece.LocalScale = new Vector2(0.3f, 1.5f);
             piece.AddComponent(new SpriteRenderer(new Sprite("scenery/far", new Vector2(spriteWidth, 8f))));
             piece.AddComponent(new Background_0_Scaler());
         });
 
-        Assert.Equal(scale, piece.LocalScale.X, 0.0001f);
+        // Exactly: its bottom-edge trigger spans the same world in every window.
+        Assert.Equal(scale, piece.LocalScale.X);
         Assert.Equal(1.5f, piece.LocalScale.Y);
     }
 }

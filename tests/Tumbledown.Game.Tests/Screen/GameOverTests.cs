@@ -44,6 +44,30 @@ public sealed class GameOverTests
         Assert.Equal(total + score, run.Preferences.GetTotalScore());
     }
 
+    /// The panel shows this run's score beside the best, and says "New best!" only when the run
+    /// beat the best stored before it (a tie or a first run of 0 is not one).
+    [Theory]
+    [InlineData(null, 0, false)]
+    [InlineData(null, 3, true)]
+    [InlineData(7, 7, false)]
+    [InlineData(5, 9, true)]
+    [InlineData(12, 4, false)]
+    public void the_panel_shows_the_runs_score_beside_the_best_and_a_new_best_line_when_it_is_one(int? storedBest, int score, bool newBest)
+    {
+        using var run = new ScreenFixture(session =>
+        {
+            if (storedBest is { } best)
+                session.Store.SetInt(PreferenceKeys.BestScore, best);
+        });
+        run.Controller.SetBananaScore(score);
+
+        run.Controller.GameOver();
+
+        Assert.Equal(score.ToString(), run.Controller.scoreTextWhite.Text);
+        Assert.Equal(score.ToString(), run.Controller.scoreTextBlack.Text);
+        Assert.Equal(newBest, run.Controller.newBestText.ActiveSelf);
+    }
+
     [Fact]
     public void the_banana_total_grows_by_every_run_whatever_the_best()
     {

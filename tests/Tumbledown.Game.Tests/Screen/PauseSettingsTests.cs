@@ -3,6 +3,7 @@ using Tumbledown.Engine.Input;
 using Tumbledown.Engine.Ui;
 using Tumbledown.Engine.Objects;
 using Tumbledown.Menu;
+using Tumbledown.Testing;
 using Tumbledown.Run.Screen;
 
 namespace Tumbledown.Game.Tests.Screen;
@@ -57,7 +58,7 @@ public sealed class PauseSettingsTests
         run.Steps(30);
         SceneObject general = run.Scene.Find("Settings Box")!.FindChild("General Page")!;
 
-        Assert.Equal($"Version {MenuDetails.GameVersion()}", general.FindChild("Version")!.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal($"Version {BuildVersion.Text}", general.FindChild("Version")!.GetRequiredComponent<TextLabel>().Text);
         var lines = new List<string>();
         for (int i = 1; general.FindChild($"Data Folder {i}") is { } line; i++)
             lines.Add(line.GetRequiredComponent<TextLabel>().Text);

@@ -73,6 +73,25 @@ public sealed class SaveFailureTests
         Assert.Equal((StoredTotal + Score, Score), ReadStored(run.Folder));
     }
 
+    /// A command tries before it reports, and the session again as it closes: the second try, with
+    /// nothing new to save, neither waits for the lock nor names the loss again.
+    [Fact]
+    public void a_store_locked_through_the_close_is_tried_and_reported_once()
+    {
+        using ScreenFixture run = RunWithScore();
+        using var log = new Tumbledown.Engine.Tests.Storage.LogCapture();
+        using (LockStore(run.Folder))
+        {
+            run.Controller.GameOver();
+            // `simulate`'s try before its report, then the session's as it closes.
+            run.Preferences.SaveBeforeClosing();
+            run.Preferences.SaveBeforeClosing();
+            Assert.Equal((StoredTotal, StoredBest), ReadStored(run.Folder));
+        }
+
+        Assert.Single(log.Errors, line => line.Contains("the game closes with progress unsaved", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void runs_ended_while_the_store_stays_locked_add_up_and_are_saved_together()
     {

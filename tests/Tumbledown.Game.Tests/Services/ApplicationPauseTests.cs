@@ -21,24 +21,22 @@ public sealed class ApplicationPauseTests
     }
 
     [Fact]
-    public void in_a_run_the_runs_own_pause_and_the_window_focus_reach_the_network()
+    public void in_a_run_only_the_window_focus_reaches_the_network_not_the_runs_own_pause()
     {
         using var run = new RunFixture();
         var ads = (LocalAdNetwork)run.Runtime.Persistent.TryGetService<IAdNetwork>()!;
         GamePlayController c = run.Scene.FindComponent<GamePlayController>()!;
         run.Steps(5);
-        Assert.False(ads.Paused);
 
         c.PauseGame();
         run.Steps(1);
-        Assert.True(ads.Paused);
-        c.ResumeGame();
-        run.Steps(25); // the resume's 0.4 s of real time
+        Assert.True(c.IsPaused);
         Assert.False(ads.Paused);
 
         run.Session.OnFocusLost();
         Assert.True(ads.Paused);
         run.Session.OnFocusGained();
         Assert.False(ads.Paused);
+        Assert.True(c.IsPaused); // the run waits for its resume button
     }
 }

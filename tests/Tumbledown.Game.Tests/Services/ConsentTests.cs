@@ -221,7 +221,7 @@ public sealed class ConsentTests
     [InlineData("https://example.org/a?b=1&c=$(id)")]
     public void the_system_opener_is_started_directly_with_the_address_as_its_one_argument(string address)
     {
-        var start = SystemLinkOpener.Command(address);
+        var start = SystemLinkOpener.Command("/usr/bin/xdg-open", address);
 
         Assert.False(start.UseShellExecute);
         Assert.Equal([address], start.ArgumentList);

@@ -26,12 +26,14 @@ internal sealed class OverlayPass
         _white = white;
     }
 
-    public void Draw(SpriteBatch batch, Overlay overlay)
+    /// `toDevice`: from viewport pixels to the device's viewport (the whole window).
+    public void Draw(SpriteBatch batch, Overlay overlay, Matrix toDevice)
     {
         _frame++;
         if (overlay.Commands.Count == 0)
             return;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
+            null, toDevice);
         IReadOnlyList<OverlayCommand> commands = overlay.Commands;
         for (int i = 0; i < commands.Count; i++)
         {

@@ -5,7 +5,7 @@ using Tumbledown.Engine.Ui;
 namespace Tumbledown.Engine.Drawing.Backend;
 
 /// Rasterises every sprite a scene refers to, shown yet or not: its renderers, the frames of its
-/// animators, its particles, its UI images and their buttons' pressed sprites.
+/// animators, its particles, its cameras' frames, its UI images and their buttons' pressed sprites.
 internal sealed class ScenePreparer(SpriteAtlas atlas)
 {
     private readonly List<Sprite> _wanted = [];
@@ -33,6 +33,8 @@ internal sealed class ScenePreparer(SpriteAtlas atlas)
         SceneGraphics graphics = scene.Graphics;
         foreach (SpriteRenderer r in graphics.Sprites)
             Use(r.Sprite, wanted);
+        foreach (Camera camera in graphics.Cameras)
+            Use(camera.Beyond?.Frame, wanted);
         foreach (ParticleEmitter e in graphics.Emitters)
             Use(e.Sprite, wanted);
         foreach (Animator a in graphics.Animators)

@@ -8,9 +8,9 @@ using Tumbledown.Engine.Ui;
 
 namespace Tumbledown.Engine.Drawing.Backend;
 
-/// Draws a frame of the runtime: into a render target the size of the game's viewport (cleared with
-/// the main camera's background, then the world, the UI canvases, the overlay), then that target
-/// into the window inside dark bars. The target is also what screenshots save. From the second frame
+/// Draws a frame of the runtime straight into the back buffer: what the camera shows beyond its view
+/// around the game's 9:16 viewport (or dark bars), then in the viewport the world, and over the whole
+/// window the UI canvases (they may place controls beside the view) and the overlay. Screenshots read the back buffer. From the second frame
 /// on, every sprite not drawn yet is drawn on a worker thread and uploaded a few a frame, so a scene
 /// shown later (the run) finds its art ready.
 public sealed class SceneRenderer : IDisposable
@@ -34,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private SpriteRasterJob? _firstScreen;
     private SpriteRasterJob? _background;
     private readonly List<(Sprite, RasterImage?)> _taken = [];
-    private RenderTarget2D? _target;
+    private Rectangle? _drawn;
     private Scene? _preparedScene;
     private int _frames;
     private bool _allDrawn;
@@ -61,7 +61,9 @@ public sealed class SceneRenderer : IDisposable
     /// Sprites the world pass drew in the last frame, after culling.
     public int LastWorldSpriteCount => _world.DrawnCount;
 
-    /// Draws the frame and shows it in `viewport`, the letterboxed area of the back buffer.
+    /// Draws the frame straight into the back buffer: the game's view into `viewport` (the letterboxed
+    /// area), and around it, where the window has another shape, what the camera shows beyond its
+    /// view (else plain bars). The overlay may use the whole window.
     public void Draw(Rectangle viewport)
     {
         Screen screen = _runtime.Screen;
@@ -76,33 +78,54 @@ public sealed class SceneRenderer : IDisposable
         }
         PrepareScenes();
         DrawAheadInBackground();
-        EnsureTarget(screen.Width, screen.Height);
 
-        _device.SetRenderTarget(_target);
+        PresentationParameters pp = _device.PresentationParameters;
+        var whole = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // The window in viewport pixels: its origin lies at minus the viewport's offset.
+        var window = new Rectangle(-viewport.X, -viewport.Y, whole.Width, whole.Height);
+        bool around = whole.Width > viewport.Width || whole.Height > viewport.Height;
         Camera? camera = _runtime.Active.Graphics.MainCamera ?? _runtime.Persistent.Graphics.MainCamera;
-        _device.Clear(camera?.BackgroundColor ?? BarColor);
-        if (camera is not null)
-            _world.Draw(_batch, _runtime, camera, _runtime.Clock.Interpolation);
-        _ui.Draw(_batch, _runtime);
-        _overlay.Record(_runtime);
-        _overlayPass.Draw(_batch, _overlay);
 
         _device.SetRenderTarget(null);
-        _device.Clear(BarColor);
-        // The target is exactly the viewport's size: copy it pixel for pixel.
+        _device.Viewport = new Viewport(whole);
+        // An opaque backdrop that reaches the window's sides leaves nothing to clear.
+        bool covered = camera is { BackdropCoversView: true } && whole.Height <= viewport.Height;
+        if (!covered)
+            _device.Clear(around ? BarColor : camera?.BackgroundColor ?? BarColor);
+        if (around && camera?.Beyond is not null)
+            _world.DrawBeyond(_batch, _runtime, camera, _runtime.Clock.Interpolation, window);
+
+        _device.Viewport = new Viewport(viewport);
+        if (around && !covered)
+            FillView(camera?.BackgroundColor ?? BarColor, screen);
+        if (camera is not null)
+            _world.Draw(_batch, _runtime, camera, _runtime.Clock.Interpolation);
+
+        // The canvas may place controls beside the view, and a fade may reach the whole window.
+        _device.Viewport = new Viewport(whole);
+        var toDevice = Matrix.CreateTranslation(viewport.X, viewport.Y, 0f);
+        _ui.Draw(_batch, _runtime, window, toDevice);
+        _overlay.Record(_runtime, window);
+        _overlayPass.Draw(_batch, _overlay, toDevice);
+        _drawn = whole;
+    }
+
+    // The view's background where the clear could not give it (it went to the bars).
+    private void FillView(Color color, Screen screen)
+    {
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_target, viewport, Color.White);
+        _batch.Draw(_white, new Rectangle(0, 0, screen.Width, screen.Height), color);
         _batch.End();
     }
 
-    /// Saves the last drawn frame as a PNG (opaque).
+    /// Saves the last drawn frame, the whole window, as a PNG (opaque). Call it before the frame is shown.
     public void SaveScreenshot(string path)
     {
-        if (_target is null)
+        if (_drawn is not { } drawn)
             throw new InvalidOperationException("No frame has been drawn yet.");
-        var pixels = new byte[_target.Width * _target.Height * 4];
-        _target.GetData(pixels);
-        PngWriter.Write(path, _target.Width, _target.Height, pixels);
+        var pixels = new byte[drawn.Width * drawn.Height * 4];
+        _device.GetBackBufferData(pixels);
+        PngWriter.Write(path, drawn.Width, drawn.Height, pixels);
     }
 
     // A scene's art is rasterised when it first shows, all at once, rather than a sprite at a time
@@ -160,19 +183,11 @@ public sealed class SceneRenderer : IDisposable
         _taken.Clear();
     }
 
-    private void EnsureTarget(int width, int height)
-    {
-        if (_target is not null && _target.Width == width && _target.Height == height)
-            return;
-        _target?.Dispose();
-        _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-    }
-
     public void Dispose()
     {
         _background?.Stop();
         _firstScreen?.Stop();
-        _target?.Dispose();
+        _world.Dispose();
         Atlas.Dispose();
         _white.Dispose();
         _batch.Dispose();

@@ -16,6 +16,7 @@ internal sealed class UiPass
     private readonly Texture2D _white;
     private CanvasMetrics _metrics;
     private FocusNavigator? _focus;
+    private Rectangle _window;
 
     public UiPass(SpriteAtlas atlas, FontLibrary fonts, Texture2D white)
     {
@@ -24,11 +25,15 @@ internal sealed class UiPass
         _white = white;
     }
 
-    public void Draw(SpriteBatch batch, GameRuntime runtime)
+    /// `window`: the whole window in viewport pixels; `toDevice`: from viewport pixels to the
+    /// device's viewport, so that what is placed beyond the canvas shows in the window's sides.
+    public void Draw(SpriteBatch batch, GameRuntime runtime, Rectangle window, Matrix toDevice)
     {
         _metrics = CanvasMetrics.Of(runtime.Screen);
         _focus = FocusNavigator.Of(runtime);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _window = window;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
+            null, toDevice);
         DrawScene(batch, runtime.Active);
         DrawScene(batch, runtime.Persistent);
         batch.End();
@@ -127,6 +132,8 @@ internal sealed class UiPass
         Color color = Colors.Premultiplied(Faded(image.Color, alpha));
         if (image.Sprite is not { } sprite)
         {
+            if (image.FillsWindow)
+                area = new RectangleF(_window.X, _window.Y, _window.Right, _window.Bottom);
             batch.Draw(_white, new Vector2(area.MinX, area.MinY), null, color, 0f, Vector2.Zero, area.Size, SpriteEffects.None, 0f);
             return;
         }

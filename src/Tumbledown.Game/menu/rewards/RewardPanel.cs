@@ -188,8 +188,7 @@ public sealed class RewardPanel : Behaviour
         int day = RewardCalendar.FirstClaimable(rewardAvailable, rewardClaimed);
         if (day >= 0)
         {
-            _preferences.updateRewards(day);
-            _preferences.SetTotalScore(RewardCalendar.BananasPerDay);
+            _preferences.ClaimReward(day, RewardCalendar.BananasPerDay);
         }
         updateRewards();
         if (!CheckRewardsLeft())

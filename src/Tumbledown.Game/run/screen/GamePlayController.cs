@@ -60,6 +60,11 @@ public sealed partial class GamePlayController : Behaviour
     internal SceneObject heartButtonReward = null!, magnetButtonReward = null!, timeButtonReward = null!, rayButtonReward = null!;
     internal TextLabel bestGameTextBlack = null!;
     internal TextLabel bestGameTextWhite = null!;
+    internal TextLabel scoreTextBlack = null!;
+    internal TextLabel scoreTextWhite = null!;
+
+    /// Shown on the game-over panel when the run beat the stored best.
+    internal SceneObject newBestText = null!;
     internal SceneObject magnetBttn = null!, rayBttn = null!, timeBttn = null!;
     internal SceneObject leftBttn = null!, rightBttn = null!;
     internal SceneObject heartRewardOn = null!, timeRewardOn = null!, magnetRewardOn = null!, rayRewardOn = null!;
@@ -223,11 +228,16 @@ public sealed partial class GamePlayController : Behaviour
         if (!IsReplay)
         {
             // The best, the total and the run's record in one transaction; kept in memory and retried if the store is busy.
+            int before = _preferences.BestScoreNow();
             _preferences.SaveRunResult(score, record);
             ShowSaveState();
             string best = _preferences.bestScore.ToString(CultureInfo.InvariantCulture);
             bestGameTextWhite.Text = best;
             bestGameTextBlack.Text = best;
+            string run = score.ToString(CultureInfo.InvariantCulture);
+            scoreTextWhite.Text = run;
+            scoreTextBlack.Text = run;
+            newBestText.SetActive(score > before);
         }
 
         SceneObject character = activeP.getActivePlayer();

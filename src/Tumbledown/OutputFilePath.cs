@@ -1,14 +1,14 @@
 namespace Tumbledown.Desktop;
 
-/// Checks a `--screenshot` file before the game starts, so a run is never played for a frame that
-/// cannot be saved. The folder must exist (none is created); the file is opened for writing once,
-/// and removed again if this made it.
-internal static class ScreenshotPath
+/// Checks a file an option will write (`--screenshot`, `--record`) before the game starts, so a run
+/// is never played for a result that cannot be saved. The folder must exist (none is created); the
+/// file is opened for writing once, and removed again if this made it.
+internal static class OutputFilePath
 {
-    public static string? Problem(string path)
+    public static string? Problem(string option, string path)
     {
         if (string.IsNullOrWhiteSpace(path))
-            return "--screenshot needs a file name, not a blank";
+            return $"{option} needs a file name, not a blank";
         string full;
         try
         {
@@ -16,13 +16,13 @@ internal static class ScreenshotPath
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--screenshot '{path}' is not a usable file name";
+            return $"{option} '{path}' is not a usable file name";
         }
         if (Directory.Exists(full))
-            return $"--screenshot {path} is a folder, not a file";
+            return $"{option} {path} is a folder, not a file";
         string? folder = Path.GetDirectoryName(full);
         if (folder is null || !Directory.Exists(folder))
-            return $"--screenshot {path}: the folder {folder} does not exist";
+            return $"{option} {path}: the folder {folder} does not exist";
         bool existed = File.Exists(full);
         try
         {
@@ -34,7 +34,7 @@ internal static class ScreenshotPath
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot {path} cannot be written ({e.Message})";
+            return $"{option} {path} cannot be written ({e.Message})";
         }
         return null;
     }
