@@ -69,7 +69,8 @@ public sealed class GamePreferences
         TotalChanged?.Invoke();
     }
 
-    /// Raised after SetTotalScore: what shows the total, even behind an open box, shows it at once.
+    /// Raised after the total changes in the menu (SetTotalScore, ClaimReward, BuyPlayer): what shows
+    /// the total, even behind an open box, shows it at once.
     public event Action? TotalChanged;
 
     /// The stored total, plus what is kept in memory until it can be saved.
@@ -249,6 +250,7 @@ public sealed class GamePreferences
         MarkClaimed(pos);
         _unsaved.AddToTotal(bananas);
         SaveNow();
+        TotalChanged?.Invoke();
     }
 
     /// A bought hero: the price taken from the total and the hero unlocked, in one transaction.
@@ -258,6 +260,7 @@ public sealed class GamePreferences
         _unsaved.AddToTotal(-price);
         _unsaved.SetText(name, PreferenceKeys.TrueText);
         SaveNow();
+        TotalChanged?.Invoke();
     }
 
     private void MarkClaimed(int pos)
