@@ -19,6 +19,9 @@ public sealed class QuickTapTests(VirtualDisplay display)
     private const double PauseSeconds = 0.2;
     private const double ResumeSeconds = 0.6;
 
+    /// A step to the right, held over a few frames.
+    private const double WalkSeconds = 0.1;
+
     /// The middle of the screen: the pause panel's cream while paused, the play otherwise.
     private static readonly Region Middle = new(0.2, 0.40, 0.8, 0.55);
 
@@ -44,6 +47,11 @@ public sealed class QuickTapTests(VirtualDisplay display)
         }
         Assert.True(GameLog.TimeOf(game.Log(), RunSceneLine) is not null, $"three quick presses did not start a run\n{game.Diagnostics()}");
 
+        // A first run shows how to walk over its middle until the first step: take one.
+        await game.HoldKeyAsync("Right");
+        await game.RunSecondsAsync(WalkSeconds);
+        await game.ReleaseKeyAsync("Right");
+        await game.RunSecondsAsync(WalkSeconds);
         double playing = (await game.GrabAsync()).Share(static c => c.IsPanelCream, Middle);
         await game.TapKeyAsync("p");
         await game.RunSecondsAsync(PauseSeconds);

@@ -123,7 +123,21 @@ public sealed class MainScreenTests
     [Fact]
     public void the_settings_box_tells_the_version_and_where_the_progress_is_kept()
     {
-        using var menu = new MenuFixture();
+        // A folder long enough to need more than one line, whatever the temporary folder's name.
+        string root = Directory.CreateTempSubdirectory("tumbledown-tests-").FullName;
+        try
+        {
+            the_settings_box_tells_the_version_and_the_folder(Path.Combine(root, "a folder with a longer name", "Tumbledown"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void the_settings_box_tells_the_version_and_the_folder(string folder)
+    {
+        using var menu = new MenuFixture(folder: folder);
         menu.Click("Settings Button");
         menu.Seconds(0.8);
 
