@@ -46,7 +46,7 @@ public sealed class CalendarCommandTests
         JsonElement state = Parse(run);
         Assert.Equal(due, Days(state, "due"));
         Assert.Equal(countdown, state.GetProperty("countdown").GetString());
-        string expectedStatus = rewards == "1111111" ? "No reward available" : countdown ?? "Your reward is ready";
+        string expectedStatus = rewards == "1111111" ? "No reward available" : countdown is null ? "Your reward is ready" : "Next gift in " + countdown;
         Assert.Equal(expectedStatus, state.GetProperty("status").GetString());
         Assert.Equal("regional form", state.GetProperty("firstDayRead").GetString());
     }

@@ -66,7 +66,12 @@ public sealed class GamePreferences
     {
         _unsaved.AddToTotal(score);
         SaveNow();
+        TotalChanged?.Invoke();
     }
+
+    /// Raised after the total changes in the menu (SetTotalScore, ClaimReward, BuyPlayer): what shows
+    /// the total, even behind an open box, shows it at once.
+    public event Action? TotalChanged;
 
     /// The stored total, plus what is kept in memory until it can be saved.
     public int GetTotalScore() => Saturate((long)Store.GetInt(PreferenceKeys.TotalScore, 0) + _unsaved.Bananas);
@@ -245,6 +250,7 @@ public sealed class GamePreferences
         MarkClaimed(pos);
         _unsaved.AddToTotal(bananas);
         SaveNow();
+        TotalChanged?.Invoke();
     }
 
     /// A bought hero: the price taken from the total and the hero unlocked, in one transaction.
@@ -254,6 +260,7 @@ public sealed class GamePreferences
         _unsaved.AddToTotal(-price);
         _unsaved.SetText(name, PreferenceKeys.TrueText);
         SaveNow();
+        TotalChanged?.Invoke();
     }
 
     private void MarkClaimed(int pos)

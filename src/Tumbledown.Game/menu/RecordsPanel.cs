@@ -69,6 +69,10 @@ public sealed class RecordsPanel : Behaviour
     {
         _leaving = false;
         Fill();
+        // Back from watching a run, its own Watch has the focus, as before the watch.
+        int watched = _starts.WatchedRow;
+        _starts.WatchedRow = -1;
+        SceneObject.GetRequiredComponent<FocusScope>().DefaultControl = rows[watched >= 0 && watched < _best.Count ? watched : 0].Watch;
         backdrop.SetActive(true);
         PopUpAnimation.PopIn(BaseScale, SceneObject, SceneObject, null);
     }
@@ -91,6 +95,7 @@ public sealed class RecordsPanel : Behaviour
         _leaving = true;
         MenuSounds.Click(_sound);
         _starts.Watch(_best[row]);
+        _starts.WatchedRow = row;
         PopUpAnimation.PopOut(BaseScale, SceneObject, _hiddenToRun);
     }
 

@@ -41,6 +41,7 @@ public sealed class SettingsControls : Behaviour, IUpdatable
     private PlayerSettings? _settings;
     private SoundSource? _source;
     private KeyAction? _waiting;
+    private long _gaveUpAtFrame = -1;
 
     private PlayerSettings Settings => _settings ??= PlayerSettings.Of(Runtime);
 
@@ -68,6 +69,19 @@ public sealed class SettingsControls : Behaviour, IUpdatable
     public void ToggleVsync() => Toggle(s => s with { Window = s.Window with { Vsync = !s.Window.Vsync } });
 
     public void ToggleReducedMotion() => Toggle(s => s with { ReducedMotion = !s.ReducedMotion });
+
+    /// The back key: from the keys back to the first page, as a help page steps back; from the
+    /// first page, OK (once the box has popped in and OK shows).
+    public void Back(SceneObject ok, Action close)
+    {
+        // An Escape that gave up waiting for a key does only that, whichever of us saw it first.
+        if (_waiting is not null || _gaveUpAtFrame == Clock.FrameCount)
+            return;
+        if (controlsPage.ActiveSelf)
+            SwitchPage();
+        else if (ok.ActiveInHierarchy)
+            close();
+    }
 
     /// Between the first page and the keys.
     public void SwitchPage()
@@ -103,6 +117,7 @@ public sealed class SettingsControls : Behaviour, IUpdatable
         if (key == Keys.Escape)
         {
             _waiting = null;
+            _gaveUpAtFrame = Clock.FrameCount;
             Show();
             return;
         }

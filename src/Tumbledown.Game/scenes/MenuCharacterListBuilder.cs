@@ -28,11 +28,12 @@ public static class MenuCharacterListBuilder
     private static readonly Vector2 GridSize = new(760f, 830f);
     private static readonly Vector2 GridAnchor = new(0f, 0.43f);
 
-    // Inside a card: the figure (1.0 × 1.1 art), the caption's and the button's places.
+    // Inside a card: the figure (1.0 × 1.1 art), the caption's and the button's places. The button
+    // stays clear of the figure's feet and shadow.
     private static readonly Vector2 FigureSize = new(150f, 165f);
-    private const float FigureY = -195f;
-    private static readonly Vector2 CardButtonSize = new(210f, 96f);
-    private const float CardButtonY = 80f;
+    private const float FigureY = -183f;
+    private static readonly Vector2 CardButtonSize = new(210f, 92f);
+    private const float CardButtonY = 68f;
 
     /// The card art's face sits a little left of its box (its shadow takes the right edge).
     private const float FaceX = -6f;
@@ -176,6 +177,7 @@ public static class MenuCharacterListBuilder
             }
             burst.AddComponent(new FireworksBurst { radius = radius, phase = phase });
         }
+        fireworks.AddComponent(new FireworksShow());
         fireworks.SetActive(false);
         return fireworks;
     }

@@ -22,6 +22,12 @@ public static class MenuConsentBuilder
     private const int ExplanationLines = 6;
     private const float LineHeight = 58f;
 
+    // Canvas units from the box's bottom edge to the centres of the link, the hint and Close: the
+    // hint clears Close's focus ring at its widest breath.
+    private const float LinkY = 320f;
+    private const float HintY = 235f;
+    private const float CloseY = 100f;
+
     public static ConsentDialog Build(Scene scene, GameArt art, SceneObject canvas)
     {
         SceneObject backdrop = Backdrop(scene, canvas, "Consent Backdrop");
@@ -29,7 +35,8 @@ public static class MenuConsentBuilder
         float width = BoxSize.X - 100f;
         Title(scene, box, "Your privacy", width);
 
-        TextLabel sectionTitle = Text(scene, box, "Section Title", "", Top, new Vector2(-140f, -250f), new Vector2(520f, 80f), 52f, Outline);
+        // Left of the switch, with room between them.
+        TextLabel sectionTitle = Text(scene, box, "Section Title", "", Top, new Vector2(-165f, -250f), new Vector2(480f, 80f), 46f, Outline);
 
         SceneObject track = Place(scene, "Consent Toggle", box, Top, new Vector2(250f, -250f), TrackSize);
         var trackImage = track.AddComponent(new Image(art["ui/button_wide"]));
@@ -45,14 +52,14 @@ public static class MenuConsentBuilder
         for (int i = 0; i < lines.Length; i++)
             lines[i] = Text(scene, box, $"Explanation {i + 1}", "", Top, new Vector2(0f, -430f - i * LineHeight), new Vector2(width, LineHeight), 42f, Outline);
 
-        SceneObject link = Place(scene, "Privacy Policy Link", box, Bottom, new Vector2(0f, 290f), new Vector2(width, 80f));
+        SceneObject link = Place(scene, "Privacy Policy Link", box, Bottom, new Vector2(0f, LinkY), new Vector2(width, 80f));
         link.AddComponent(new Image { Color = Color.Transparent });
         link.AddComponent(new Button { PressedColor = Pressed });
         link.AddComponent(new Focusable());
         TextLabel linkText = Text(scene, link, "Caption", "", Centre, Vector2.Zero, new Vector2(width, 80f), 44f, ConsentDialog.LinkColor);
-        Text(scene, box, "Hint", "Space switches, Enter closes", Bottom, new Vector2(0f, 215f), new Vector2(width, 50f), 34f, Border);
+        Text(scene, box, "Hint", "Space switches, Enter closes", Bottom, new Vector2(0f, HintY), new Vector2(width, 50f), 34f, Border);
 
-        SceneObject close = WideButton(scene, art, box, "Close Button", "Close", Bottom, new Vector2(0f, 120f), CloseSize);
+        SceneObject close = WideButton(scene, art, box, "Close Button", "Close", Bottom, new Vector2(0f, CloseY), CloseSize);
         close.SetActive(false);
 
         var dialog = box.AddComponent(new ConsentDialog

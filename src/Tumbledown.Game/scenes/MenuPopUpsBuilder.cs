@@ -15,7 +15,10 @@ public static class MenuPopUpsBuilder
 {
     // Message and settings boxes rest at scale 1.1: these are their sizes before it.
     private static readonly Vector2 MessageSize = new(780f, 600f);
-    private static readonly Vector2 SettingsSize = new(860f, 1640f);
+    // The menu's box leaves a row above OK for the Privacy control the services add; the run's
+    // (no sound row, no Privacy) is as tall as its keys page needs, with no gap above OK.
+    private static readonly Vector2 MenuSettingsSize = new(860f, 1740f);
+    private static readonly Vector2 RunSettingsSize = new(860f, 1560f);
     private static readonly Vector2 OkButtonSize = new(360f, 130f);
 
     // The exit prompt rests at scale 1, over everything: larger than a message box at its 1.1, so
@@ -58,6 +61,10 @@ public static class MenuPopUpsBuilder
     /// Characters per line of the data folder's path before it is broken at a separator.
     private const int PathLineLength = 32;
 
+    // The data folder's lines: as large as the caption above them, readable in a small window.
+    private const float PathFont = 40f;
+    private const float PathLineHeight = 52f;
+
     /// A message box; its OK button is the returned object's `okButton`.
     public static Message MessageBox(Scene scene, GameArt art, SceneObject canvas, string name, string title, IReadOnlyList<string> lines)
     {
@@ -84,15 +91,16 @@ public static class MenuPopUpsBuilder
 
     public static SettingsPanel SettingsBox(Scene scene, GameArt art, SceneObject canvas, MenuDetails? details, bool withSoundSwitch = true)
     {
+        Vector2 size = withSoundSwitch ? MenuSettingsSize : RunSettingsSize;
         SceneObject backdrop = Backdrop(scene, canvas, "Settings Backdrop");
-        SceneObject box = PopUp(scene, art, canvas, "Settings Box", SettingsSize, Vector2.Zero);
-        float width = SettingsSize.X - 100f;
+        SceneObject box = PopUp(scene, art, canvas, "Settings Box", size, Vector2.Zero);
+        float width = size.X - 100f;
         // The title keeps the left of its row: the page button sits on the right, alone on its row,
         // so up and down reach it (a slider takes left and right).
         TextLabel title = Text(scene, box, "Title", "Settings", Top, new Vector2(CaptionX - 30f, TitleTop - TitleHeight / 2f),
             new Vector2(460f, TitleHeight), TitleFont, Outline);
 
-        SceneObject general = Place(scene, GeneralPageName, box, Centre, Vector2.Zero, SettingsSize);
+        SceneObject general = Place(scene, GeneralPageName, box, Centre, Vector2.Zero, size);
         int row = 0;
         if (withSoundSwitch)
         {
@@ -111,15 +119,15 @@ public static class MenuPopUpsBuilder
 
         if (details is not null)
         {
-            float infoY = RowY(row) - 120f;
+            float infoY = RowY(row) - 110f;
             Text(scene, general, "Version", $"Version {details.Version}", Top, new Vector2(0f, infoY), new Vector2(width, 60f), 44f, Outline);
-            Text(scene, general, "Data Caption", "Your progress is kept in:", Top, new Vector2(0f, infoY - 80f), new Vector2(width, 60f), 40f, Border);
+            Text(scene, general, "Data Caption", "Your progress is kept in:", Top, new Vector2(0f, infoY - 75f), new Vector2(width, 60f), 40f, Border);
             IReadOnlyList<string> path = details.DataFolder is { } folder ? BreakPath(folder, PathLineLength) : ["(not known in this build)"];
             for (int i = 0; i < path.Count; i++)
-                Text(scene, general, $"Data Folder {i + 1}", path[i], Top, new Vector2(0f, infoY - 136f - i * 48f), new Vector2(width, 50f), 34f, Outline);
+                Text(scene, general, $"Data Folder {i + 1}", path[i], Top, new Vector2(0f, infoY - 126f - i * PathLineHeight), new Vector2(width, PathLineHeight), PathFont, Outline);
         }
 
-        SceneObject controls = Place(scene, "Controls Page", box, Centre, Vector2.Zero, SettingsSize);
+        SceneObject controls = Place(scene, "Controls Page", box, Centre, Vector2.Zero, size);
         var keyCaptions = new TextLabel[KeyBindings.Actions.Count];
         var keyButtons = new SceneObject[KeyBindings.Actions.Count];
         for (int i = 0; i < KeyBindings.Actions.Count; i++)
@@ -167,7 +175,8 @@ public static class MenuPopUpsBuilder
             keyButtons[i].AddComponent(new SettingsControls.KeyCatcher(behaviour));
         }
         controls.SetActive(false);
-        box.AddComponent(new FocusScope { DefaultControl = ok, BackControl = ok });
+        // Back steps out of the keys page first, as out of a help page; then it is OK.
+        box.AddComponent(new FocusScope { DefaultControl = ok, BackAction = () => behaviour.Back(ok, settings.Exit) });
         box.SetActive(false);
         return settings;
     }
@@ -193,7 +202,8 @@ public static class MenuPopUpsBuilder
         // The buttons' own art, squared: a round orange knob with their outline and shine.
         SceneObject knob = Place(scene, "Knob", track, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(KnobSize));
         knob.AddComponent(new Image(art["ui/button_wide"]) { RaycastTarget = false });
-        track.AddComponent(new Focusable());
+        // The knob's centre reaches the track's ends: the ring takes in its half beyond them.
+        track.AddComponent(new Focusable { RingOutset = new Vector2(KnobSize / 2f, 0f) });
         return track.AddComponent(new Slider
         {
             Fill = fill.GetRequiredComponent<RectPlacement>(),

@@ -125,8 +125,9 @@ public static class MenuRewardsBuilder
         Bind(help, calendar.HelpClick);
         Bind(close, calendar.ExitButtonClick);
         Bind(prizeOk, calendar.OnSmallPanelCloseButtonClick);
-        // Keys and pad: the claim first, the back key as the close buttons.
-        panel.AddComponent(new FocusScope { DefaultControl = claim, BackControl = close });
+        // Keys and pad: the claim first, the close button when there is nothing to claim; the back
+        // key as the close buttons.
+        panel.AddComponent(new FocusScope { DefaultControl = claim, DefaultControls = [close], BackControl = close });
         page.AddComponent(new FocusScope { DefaultControl = help, BackControl = help, Include = [help, close] });
         prize.AddComponent(new FocusScope { DefaultControl = prizeOk, BackControl = prizeOk });
         review.panel.AddComponent(new FocusScope { DefaultControl = rate, DefaultControls = [notNow], BackControl = notNow });

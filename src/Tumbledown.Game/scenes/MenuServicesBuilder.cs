@@ -12,10 +12,11 @@ namespace Tumbledown.Scenes;
 /// bound to its event. Returns the dialog and its close button for the menu's keys.
 public static class MenuServicesBuilder
 {
-    private static readonly Vector2 PrivacySize = new(300f, 100f);
+    private static readonly Vector2 PrivacySize = new(300f, 90f);
 
-    /// Canvas units from the settings box's bottom edge to the Privacy control's centre.
-    private const float PrivacyY = 245f;
+    /// Canvas units from the settings box's bottom edge to the Privacy control's centre: above OK,
+    /// clear of OK's focus ring at its widest breath (the box leaves room for this row).
+    private const float PrivacyY = 285f;
 
     public static (ConsentDialog Dialog, SceneObject Close) Build(Scene scene, GameArt art, SceneObject canvas, SettingsPanel settings, SceneObject moreGames)
     {

@@ -129,13 +129,14 @@ public sealed class CharacterListTests
     }
 
     [Fact]
-    public void closing_the_list_hides_its_fireworks_and_the_menu_shows_the_new_total()
+    public void a_purchase_shows_the_new_total_behind_the_list_and_closing_it_hides_its_fireworks()
     {
         using var menu = WithBananas(60);
         menu.OpenCharacters();
         menu.Click($"{Card("Dog")}/Dog Unlock Button");
         menu.Seconds(Settle);
         Assert.True(menu.IsShown("Character List/Dog Fireworks"));
+        Assert.Equal("10", menu.Get<TextLabel>("Banana Total/Count").Text); // behind the list, at once
 
         menu.Click("Character List/Close Button");
         menu.Seconds(PopUpAnimation.TotalSeconds + MenuFixture.Frame);
@@ -144,6 +145,20 @@ public sealed class CharacterListTests
 
         menu.Find("Character List").SetActive(true);
         Assert.False(menu.Find("Character List/Dog Fireworks").ActiveSelf);
+    }
+
+    [Fact]
+    public void an_unlock_s_fireworks_end_after_their_show_and_leave_the_card_clear()
+    {
+        using var menu = WithBananas(60);
+        menu.OpenCharacters();
+        menu.Click($"{Card("Dog")}/Dog Unlock Button");
+        menu.Seconds(FireworksShow.ShowSeconds - 0.2);
+        Assert.True(menu.IsShown("Character List/Dog Fireworks"));
+
+        menu.Seconds(0.4);
+        Assert.False(menu.IsShown("Character List/Dog Fireworks"));
+        Assert.True(menu.IsShown("Character List"));
     }
 
     [Fact]

@@ -307,6 +307,31 @@ public sealed class RecordsPageTests : IDisposable
     }
 
     [Fact]
+    public void back_from_watching_the_second_run_the_page_focuses_the_second_watch()
+    {
+        using MenuFixture menu = Menu(session => SaveRuns(session.Preferences));
+        Open(menu);
+        menu.Click("Records Panel/Row 2/Watch Button");
+        for (int i = 0; i < 10 && menu.Runtime.Active.Name != ObjectNames.GamePlayScene; i++)
+            menu.Seconds(0.5);
+        Assert.Equal(ObjectNames.GamePlayScene, menu.Runtime.Active.Name);
+
+        // The watched run leaves for the menu.
+        RunStarts.Of(menu.Runtime).ReturnToRecords = true;
+        menu.Load();
+        menu.Seconds(PopUpAnimation.TotalSeconds);
+
+        Assert.True(menu.IsShown("Records Panel"));
+        Assert.Same(menu.Find("Records Panel/Row 2/Watch Button"), menu.Session.Focus.Focused);
+        // Opened again by its button, the page starts from the first row.
+        menu.PressKey(Keys.Escape);
+        menu.Seconds(PopUpAnimation.TotalSeconds + 0.1);
+        menu.Load();
+        Open(menu);
+        Assert.Same(menu.Find("Records Panel/Row 1/Watch Button"), menu.Session.Focus.Focused);
+    }
+
+    [Fact]
     public void a_menu_reached_from_a_watched_run_opens_the_page_once()
     {
         using MenuFixture menu = Menu(session =>

@@ -112,4 +112,26 @@ public sealed class SettingsBoxTests
         Assert.Equal(KeyBindings.Default, Stored(menu).Keys);
         Assert.Equal("1", menu.Get<TextLabel>("Settings Box/PowerUp1 Key/Caption").Text);
     }
+
+    /// One rule for sub-pages: the back key steps out of the keys page, as out of a help page, and
+    /// only then closes the box.
+    [Fact]
+    public void the_back_key_on_the_keys_page_goes_back_to_the_first_page_and_then_closes_the_box()
+    {
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday);
+        menu.Click("Settings Button");
+        menu.Seconds(1.0);
+        menu.Click("Settings Box/Page Button");
+        Assert.True(menu.Get<SettingsControls>("Settings Box").ShowsControls);
+
+        menu.PressKey(Keys.Escape);
+        menu.Frames(2);
+        Assert.True(menu.IsShown("Settings Box"));
+        Assert.False(menu.Get<SettingsControls>("Settings Box").ShowsControls);
+
+        menu.PressKey(Keys.Escape);
+        menu.Seconds(PopUpAnimation.TotalSeconds + 0.1);
+        Assert.False(menu.IsShown("Settings Box"));
+        Assert.False(menu.IsShown("Exit Prompt"));
+    }
 }

@@ -15,11 +15,11 @@ public sealed class RewardCalendarTests
         { "spent", TimeSpan.FromDays(30), "1111111", [0, 1, 2, 3, 4, 5, 6], [0, 1, 2, 3, 4, 5, 6], RewardCalendar.NoRewardText, null },
         { "clock set back 23 h", -TimeSpan.FromHours(23), "0", [0], [], RewardCalendar.ReadyText, null },
         // Day 1 is 49 h away; the parts of a span lie within a day.
-        { "clock set back 25 h", -TimeSpan.FromHours(25), "0", [], [], "00:59:59", "00:59:59" },
+        { "clock set back 25 h", -TimeSpan.FromHours(25), "0", [], [], "Next gift in 00:59:59", "00:59:59" },
         // The first tick reads one second on: 6 s before the mark it shows 5 s left.
-        { "5 s to the next day", TimeSpan.FromDays(1) - TimeSpan.FromSeconds(6), "1000000", [0], [0], "00:00:05", "00:00:05" },
-        { "9 h 5 min 3 s to go", TimeSpan.FromDays(2) - new TimeSpan(9, 5, 4), "1100000", [0, 1], [0, 1], "09:05:03", "09:05:03" },
-        { "a stored text longer than the calendar", TimeSpan.FromDays(1), "11000001", [0, 1], [0, 1], "23:59:59", "23:59:59" },
+        { "5 s to the next day", TimeSpan.FromDays(1) - TimeSpan.FromSeconds(6), "1000000", [0], [0], "Next gift in 00:00:05", "00:00:05" },
+        { "9 h 5 min 3 s to go", TimeSpan.FromDays(2) - new TimeSpan(9, 5, 4), "1100000", [0, 1], [0, 1], "Next gift in 09:05:03", "09:05:03" },
+        { "a stored text longer than the calendar", TimeSpan.FromDays(1), "11000001", [0, 1], [0, 1], "Next gift in 23:59:59", "23:59:59" },
     };
 
     [Theory]

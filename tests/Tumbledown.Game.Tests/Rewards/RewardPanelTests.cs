@@ -18,7 +18,7 @@ public sealed class RewardPanelTests
     private const string Panel = "Reward Panel";
 
     [Fact]
-    public void a_new_player_sees_the_calendar_open_after_a_second_and_claims_100_bananas_shown_once_it_closes()
+    public void a_new_player_sees_the_calendar_open_after_a_second_and_claims_100_bananas_shown_at_once()
     {
         var clock = new ManualClock(CalendarMenu.Start);
         using var menu = new MenuFixture(clock: clock);
@@ -44,7 +44,7 @@ public sealed class RewardPanelTests
         Assert.True(menu.IsShown("Prize Panel"));
         Assert.Equal(1, menu.Sound.Count(GameSounds.Fireworks));
         Assert.Equal(1, menu.Sound.Count(GameSounds.UnlockSound));
-        Assert.Equal("0", menu.BananaTotalShown());
+        Assert.Equal("100", menu.BananaTotalShown()); // at once, behind the prize pop-up
 
         menu.Click("Prize Panel/OK Button");
         menu.CloseCalendar();
@@ -137,9 +137,9 @@ public sealed class RewardPanelTests
 
         // Ticks each second from the set-up; the countdown's own clock reads one second on.
         menu.Seconds(1.5);
-        Assert.Equal("00:00:08", menu.Status());
+        Assert.Equal("Next gift in 00:00:08", menu.Status());
         menu.Seconds(3);
-        Assert.Equal("00:00:05", menu.Status());
+        Assert.Equal("Next gift in 00:00:05", menu.Status());
         Assert.False(menu.IsShown("Reward Panel/Claim Button"));
 
         menu.Seconds(5);
@@ -212,6 +212,26 @@ public sealed class RewardPanelTests
         Assert.True(menu.IsShown("Exit Prompt"));
     }
 
+    [Fact]
+    public void reopened_by_keys_with_nothing_to_claim_the_calendar_focuses_its_close_and_labels_its_countdown()
+    {
+        var clock = new ManualClock(CalendarMenu.Start);
+        using var menu = new MenuFixture(MenuFixture.GiftClaimedToday, clock: clock);
+        menu.Seconds(1.5);
+        Assert.False(menu.IsShown(Panel));
+
+        menu.PressKey(Keys.Down); // keys in use: the ring shows
+        menu.OpenCalendar();
+        menu.Seconds(1);
+
+        Assert.Equal("Close Button", menu.Session.Focus.Focused?.Name);
+        Assert.True(menu.Session.Focus.RingShown);
+        Assert.StartsWith(RewardCalendar.CountdownLabel, menu.Status());
+        menu.PressKey(Keys.Enter);
+        menu.Seconds(PopUpAnimation.TotalSeconds + 0.1);
+        Assert.False(menu.IsShown(Panel));
+    }
+
     [Theory]
     // 1 April under en-GB; read as 4 January, every day would be due at once.
     [InlineData("en-GB", "en-US", "2026-04-01T10:00:00", "2026-04-03T12:00:00", "1000000", new[] { 0, 1, 2 })]
@@ -260,6 +280,6 @@ public sealed class RewardPanelTests
 
         menu.OpenCalendar();
         menu.Seconds(1);
-        Assert.Equal("23:59:56", menu.Status());
+        Assert.Equal("Next gift in 23:59:56", menu.Status());
     }
 }

@@ -89,14 +89,15 @@ internal sealed class UiPass
     {
         if (_focus!.RingArt is not { } art)
             return;
-        float pad = _focus.RingPadding;
+        Focusable? focusable = control.GetComponent<Focusable>();
+        Vector2 pad = new Vector2(_focus.RingPadding) + (focusable?.RingOutset ?? Vector2.Zero);
         RectangleF canvas = transform.CanvasRect;
         var ringed = new UiTransform(Vector2.Zero, Vector2.One,
-            new RectangleF(canvas.MinX - pad, canvas.MinY - pad, canvas.MaxX + pad, canvas.MaxY + pad));
+            new RectangleF(canvas.MinX - pad.X, canvas.MinY - pad.Y, canvas.MaxX + pad.X, canvas.MaxY + pad.Y));
         RectangleF area = PixelRect(ringed);
         if (area.Width <= 0f || area.Height <= 0f)
             return;
-        FocusRingShape shape = control.GetComponent<Focusable>()?.Ring ?? FocusRingShape.Auto;
+        FocusRingShape shape = focusable?.Ring ?? FocusRingShape.Auto;
         bool round = shape == FocusRingShape.Round || (shape == FocusRingShape.Auto && MathF.Abs(canvas.Width - canvas.Height) < 1f);
         Sprite sprite = round ? art.Round : art.Rounded;
         if (!_atlas.TryGet(sprite, out AtlasRegion region))

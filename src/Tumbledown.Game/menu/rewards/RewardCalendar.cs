@@ -91,12 +91,16 @@ public static class RewardCalendar
     public static string Countdown(int hours, int minutes, int seconds) =>
         $"{TwoDigits(hours)}:{TwoDigits(minutes)}:{TwoDigits(seconds)}";
 
-    /// The status line: a message while a reward waits or once the calendar is spent, else the countdown.
+    /// Says what the countdown runs to, before it on the status line.
+    public const string CountdownLabel = "Next gift in ";
+
+    /// The status line: a message while a reward waits or once the calendar is spent, else the
+    /// countdown after its label.
     public static string Status(bool rewardsLeft, bool lastClaimed, int hours, int minutes, int seconds)
     {
         if (lastClaimed)
             return NoRewardText;
-        return rewardsLeft ? ReadyText : Countdown(hours, minutes, seconds);
+        return rewardsLeft ? ReadyText : CountdownLabel + Countdown(hours, minutes, seconds);
     }
 
     private static string TwoDigits(int value)
