@@ -44,6 +44,9 @@ public sealed class InputState
     /// pad's buttons rather than keys.
     public bool PadInUse { get; private set; }
 
+    /// A pad button, d-pad or stick went down this frame.
+    public bool PadPressedThisFrame { get; private set; }
+
     /// Queues a key going down (a repeat of a held key changes nothing). Any thread.
     public void KeyDown(Keys key) => Queue(new InputEvent(true, true, key, null));
 
@@ -108,6 +111,7 @@ public sealed class InputState
             bool pointed = PointerPressedThisFrame || (PointerPosition is { } now && previousPointer != now);
             bool keyed = KeyWentDown();
             bool padded = _pad.IsConnected && _pad != _previousPad && PadHeld();
+            PadPressedThisFrame = padded;
             if (pointed)
                 KeysInUse = false;
             else if (keyed || padded)

@@ -88,7 +88,8 @@ public static class MainMenuScene
         SceneObject controller = scene.CreateObject("Menu Controller");
         var exitApp = controller.AddComponent(new ExitApp { panel = exit.SceneObject });
         // Under every pop-up: Play first; with nothing open the back key is the exit prompt's.
-        canvas.AddComponent(new FocusScope { DefaultControl = play, BackAction = exitApp.OnBack });
+        var menuScope = canvas.AddComponent(new FocusScope { DefaultControl = play, BackAction = exitApp.OnBack });
+        controller.AddComponent(new AttractMode { menuScope = menuScope });
 
         SceneObject music = scene.CreateObject("Menu Music");
         music.AddComponent(new SoundSource { Category = SoundCategory.Music });

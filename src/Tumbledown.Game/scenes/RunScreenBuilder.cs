@@ -119,6 +119,10 @@ public static class RunScreenBuilder
 
     // A watched run: "Replay" and its speed button in a row under the lives; the panel at its end.
     private const float ReplayHudGap = 24f;
+    // A demonstration's line, across the top under the lives.
+    private const float DemoLineY = -330f;
+    private static readonly Vector2 DemoLineSize = new(960f, 90f);
+    private const float DemoLineFont = 60f;
     private const float ReplayLabelWidth = 250f;
     private const float ReplayLabelFont = 64f;
     private static readonly Vector2 SpeedButtonSize = new(190f, 140f);
@@ -160,6 +164,7 @@ public static class RunScreenBuilder
         c.gameOverPanel = BuildGameOverPanel(scene, art, canvas, c);
         BuildReplayEnd(scene, art, canvas, replay);
         c.replay = replay;
+        c.demo = new DemoRun { line = Lettering(scene, canvas, "Demo Line", DemoRun.LineText, Top, new Vector2(0f, DemoLineY), DemoLineSize, DemoLineFont).SceneObject };
         c.ghost = BuildGhost(scene, art);
 
         SceneObject controller = scene.CreateObject(ObjectNames.GamePlayController);
@@ -167,6 +172,7 @@ public static class RunScreenBuilder
         controller.AddComponent(new RunScreenKeys { settingsBox = settings.SceneObject, replay = replay });
         controller.AddComponent(c.tape);
         controller.AddComponent(replay);
+        controller.AddComponent(c.demo);
         controller.AddComponent(new SeeThroughControls
         {
             playControls = [c.leftBttn, c.rightBttn, c.magnetBttn, c.rayBttn, c.timeBttn],

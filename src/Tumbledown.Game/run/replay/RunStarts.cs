@@ -35,6 +35,10 @@ public sealed class RunStarts
     /// Set when a watched run leaves for the menu: the menu opens the records page and clears it.
     public bool ReturnToRecords { get; set; }
 
+    /// Set by the menu's attract mode with the record it hands over: the watched run is a
+    /// demonstration, left for the menu by any input or its end.
+    public bool Demo { get; set; }
+
     /// The records page's row whose run was watched last, so the page back from it focuses that
     /// row's Watch again; -1 for none. The page clears it when it opens.
     public int WatchedRow { get; set; } = -1;

@@ -76,6 +76,7 @@ public sealed partial class GamePlayController : Behaviour
     /// The run's button tape and, for a watched run, its own screen.
     internal RunTape tape = null!;
     internal ReplayScreen replay = null!;
+    internal DemoRun demo = null!;
 
     public Player player = null!;
     public ActivePlayer activeP = null!;
@@ -272,6 +273,12 @@ public sealed partial class GamePlayController : Behaviour
         if (IsReplay)
         {
             yield return Wait.ForRealSeconds(ReplayEndDelaySeconds);
+            // A demonstration ends on the menu, which may start the next.
+            if (demo.IsDemo)
+            {
+                demo.Leave();
+                yield break;
+            }
             SetRunButtons(false);
             replay.ShowEnd(ParseScore());
             yield break;
