@@ -109,6 +109,9 @@ public sealed partial class GamePlayController : Behaviour
     /// A stored run watched again: nothing of it is saved.
     public bool IsReplay => tape.IsReplay;
 
+    /// A watched run the menu's attract mode started.
+    public bool IsDemo => demo.IsDemo;
+
     public override void Awake()
     {
         _onRewarded = RewardedVideoAdRewardedEvent;

@@ -29,7 +29,8 @@ public sealed class RunScreenKeys : Behaviour, IUpdatable
     public void Update()
     {
         InputState input = Runtime.Input;
-        if (_controller.IsVideoShowing || _controller.IsOver || settingsBox is { ActiveSelf: true })
+        // A demonstration's keys are all its own way out.
+        if (_controller.IsVideoShowing || _controller.IsOver || _controller.IsDemo || settingsBox is { ActiveSelf: true })
             return;
         if (!_controller.IsPaused)
         {
