@@ -215,7 +215,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
         TweenManager tweens = Runtime.Tweens;
         Vector2 to = CounterInWorld(panel, panel == hearPanel ? _heartAt : _bananaAt);
         // Drawing only: beside the play the counter is drawn elsewhere than where the flight ends.
-        flightView?.Began(item, sprite, to, panel);
+        flightView?.Began(item, sprite, to, panel, _bananaAt?.Y ?? float.PositiveInfinity);
         // On fixed steps: the score counts when the item arrives, so the arrival must not hang on the frames.
         tweens.Move(item, to, PickupFlight)
             .SetFixedStep()

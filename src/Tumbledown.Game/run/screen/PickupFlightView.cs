@@ -9,8 +9,9 @@ namespace Tumbledown.Run.Screen;
 /// counter's portrait place (what the flight decides must not follow the window); beside the play
 /// that place is empty, and the world is drawn inside the play column only. So in a wide window the
 /// pickup's own sprite is hidden and a copy on the canvas is drawn instead: at the pickup's place,
-/// pulled toward the counter as it is drawn now, by the share of its flight done, so that it lands
-/// on the counter. Drawing only: the pickup itself, its path and its timing are the run's.
+/// pulled toward the counter as it is drawn now by the share of its flight done, so that it lands
+/// on the counter when the run hides it (at the end of its path, or on reaching the portrait
+/// banana counter's row, whichever comes first). Drawing only: the pickup itself, its path and its timing are the run's.
 public sealed class PickupFlightView : Behaviour, IUpdatable
 {
     /// Copies at most in flight at once; more fly as drawn by the world, to the portrait place.
@@ -25,6 +26,7 @@ public sealed class PickupFlightView : Behaviour, IUpdatable
         public SpriteRenderer Sprite;
         public SceneObject Counter;
         public Vector2 From, To;
+        public float FromRow, HiddenRow;
         public Color Color;
         public int Order;
     }
@@ -47,8 +49,9 @@ public sealed class PickupFlightView : Behaviour, IUpdatable
         }
     }
 
-    /// A pickup starts its flight from where it is to `to` (world units), toward `counter`.
-    public void Began(SceneObject item, SpriteRenderer? sprite, Vector2 to, SceneObject counter)
+    /// A pickup starts its flight from where it is to `to` (world units), toward `counter`; the run
+    /// hides it once it is above canvas row `hiddenRow`.
+    public void Began(SceneObject item, SpriteRenderer? sprite, Vector2 to, SceneObject counter, float hiddenRow)
     {
         for (int i = 0; i < Slots; i++)
         {
@@ -65,6 +68,7 @@ public sealed class PickupFlightView : Behaviour, IUpdatable
         {
             Item = item, Sprite = sprite, Counter = counter, From = item.Position, To = to,
             Color = sprite.Color, Order = sprite.SortingOrder,
+            FromRow = new WorldToCanvas(_camera, CanvasMetrics.Of(Runtime.Screen)).MapY(item.Position.Y), HiddenRow = hiddenRow,
         };
         _images[slot].Sprite = sprite.Sprite;
         _images[slot].Color = sprite.Color;
@@ -99,11 +103,13 @@ public sealed class PickupFlightView : Behaviour, IUpdatable
         var toCanvas = new WorldToCanvas(_camera, CanvasMetrics.Of(Runtime.Screen));
         Vector2 at = toCanvas.Map(f.Item.Position);
         Vector2 counter = UiLayout.TryGetTransform(f.Counter, out UiTransform t) ? t.CanvasRect.Center : at;
-        // The share of the path done, by distance: the flight's own easing and time scale included.
+        // The share done: of the path by distance (the flight's own easing and time scale included),
+        // or of the climb to the row where it is hidden, whichever is further.
         float length = Vector2.Distance(f.From, f.To);
-        float done = length > 0f ? Math.Clamp(1f - Vector2.Distance(f.Item.Position, f.To) / length, 0f, 1f) : 1f;
-        // Pulled from the rule's end (its portrait place) toward the counter drawn now.
-        at += (counter - toCanvas.Map(f.To)) * done;
+        float path = length > 0f ? 1f - Vector2.Distance(f.Item.Position, f.To) / length : 1f;
+        float climb = f.HiddenRow > f.FromRow ? (at.Y - f.FromRow) / (f.HiddenRow - f.FromRow) : 1f;
+        float done = Math.Clamp(MathF.Max(path, climb), 0f, 1f);
+        at = Vector2.Lerp(at, counter, done);
         float canvasPerUnit = Canvas.ReferenceHeight / (_camera.OrthographicSize * 2f);
         Vector2 scale = f.Item.LossyScale;
         _places[slot].AnchoredPosition = at;
