@@ -52,6 +52,7 @@ public sealed class Player : Behaviour, IFixedUpdatable
     public SceneObject? forceShield;
     internal SceneObject hearPanel = null!;
     internal SceneObject bananaPanel = null!;
+    internal PickupFlightView? flightView;
     internal SoundSource? bgMusic;
     public SoundSource audioSource = null!;
 
@@ -207,12 +208,16 @@ public sealed class Player : Behaviour, IFixedUpdatable
         other.Enabled = false;
         PickupsCollected++;
         SceneObject item = other.SceneObject;
-        if (item.GetComponent<SpriteRenderer>() is { } sprite)
+        SpriteRenderer? sprite = item.GetComponent<SpriteRenderer>();
+        if (sprite is not null)
             sprite.SortingOrder = FlyingOrder;
 
         TweenManager tweens = Runtime.Tweens;
+        Vector2 to = CounterInWorld(panel, panel == hearPanel ? _heartAt : _bananaAt);
+        // Drawing only: beside the play the counter is drawn elsewhere than where the flight ends.
+        flightView?.Began(item, sprite, to, panel, _bananaAt?.Y ?? float.PositiveInfinity);
         // On fixed steps: the score counts when the item arrives, so the arrival must not hang on the frames.
-        tweens.Move(item, CounterInWorld(panel, panel == hearPanel ? _heartAt : _bananaAt), PickupFlight)
+        tweens.Move(item, to, PickupFlight)
             .SetFixedStep()
             .SetData(item)
             .OnUpdate(_onFlightUpdate)

@@ -39,6 +39,7 @@ public static class GamePlayScene
             Player player = characters.GetChild(i).GetRequiredComponent<Player>();
             player.hearPanel = screen.HeartPanel;
             player.bananaPanel = screen.BananaPanel;
+            player.flightView = screen.Controller.SceneObject.GetComponent<Run.Screen.PickupFlightView>();
             player.bgMusic = music;
         }
     }

@@ -80,7 +80,8 @@ public static class RunSideBuilder
         SideReadouts readouts = BuildReadouts(scene, left, camera, marker);
         SceneObject controller = c.SceneObject;
         controller.AddComponent(readouts);
-        controller.AddComponent(new SideLayout { frameWidth = frameWidth, movers = [.. movers], sideOnly = [left, right] });
+        SideLayout layout = controller.AddComponent(new SideLayout { frameWidth = frameWidth, movers = [.. movers], sideOnly = [left, right] });
+        controller.AddComponent(new PickupFlightView { canvas = canvas, layout = layout });
     }
 
     /// The boxes behind each side's controls, made before the rest of the canvas so that they lie
