@@ -28,8 +28,6 @@ public sealed class AttractMode : Behaviour, IUpdatable
     {
         _settings = PlayerSettings.Of(Runtime);
         _focus = FocusNavigator.Of(Runtime);
-        // Every way out of a demonstration comes back here.
-        RunStarts.Of(Runtime).Demo = false;
     }
 
     public override void OnEnable() => _idle = 0;
@@ -38,6 +36,8 @@ public sealed class AttractMode : Behaviour, IUpdatable
     {
         if (_started)
             return;
+        // Every way out of a demonstration comes back here; cleared after the menu's starts read it.
+        RunStarts.Of(Runtime).Demo = false;
         var input = Runtime.Input;
         bool touched = input.PointerPressedThisFrame || input.KeyPressedThisFrame() != Microsoft.Xna.Framework.Input.Keys.None
             || input.PadPressedThisFrame;

@@ -96,6 +96,28 @@ public sealed class AttractModeTests : IDisposable
         Assert.False(InRun(menu));
     }
 
+    [Fact]
+    public void a_gift_calendar_closed_before_the_demo_does_not_open_again_after_it()
+    {
+        using MenuFixture menu = Menu(storedRun: false, giftClaimed: false);
+        menu.Preferences.SaveRunResult(40, Run(40));
+        menu.Seconds(3);
+        Assert.True(menu.IsShown("Reward Panel"));
+        menu.PressKey(Keys.Escape);
+        menu.Seconds(1);
+        Assert.False(menu.IsShown("Reward Panel"));
+
+        menu.Seconds(AttractMode.IdleSeconds + 1);
+        Fade(menu);
+        Assert.True(InRun(menu));
+        menu.PressKey(Keys.Space);
+        Fade(menu);
+        menu.Seconds(3);
+
+        Assert.Equal(ObjectNames.MainMenuScene, menu.Scene.Name);
+        Assert.False(menu.IsShown("Reward Panel"));
+    }
+
     public static TheoryData<string> Ways => ["key", "click", "pad", "end of the record"];
 
     [Theory]

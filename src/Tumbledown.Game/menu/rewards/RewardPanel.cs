@@ -147,7 +147,8 @@ public sealed class RewardPanel : Behaviour
         // What the first tick will read, so the panel never opens on an empty status line.
         (int h, int m, int sec) = RewardCalendar.Remaining(nowTime.AddSeconds(RewardCalendar.TickSeconds), firstDay, nextRewardDay);
         _status.Text = RewardCalendar.Status(left, rewardClaimed[maxDaysRewards - 1], h, m, sec);
-        if (left)
+        // Back from a demo the player already saw it open (its mark still says a gift is due).
+        if (left && !Run.Replay.RunStarts.Of(Runtime).Demo)
             StartRoutine(ShowCanvas());
         StartRoutine(TickTock());
     }
