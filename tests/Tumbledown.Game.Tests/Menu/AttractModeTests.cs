@@ -96,8 +96,10 @@ public sealed class AttractModeTests : IDisposable
         Assert.False(InRun(menu));
     }
 
-    [Fact]
-    public void a_gift_calendar_closed_before_the_demo_does_not_open_again_after_it()
+    [Theory]
+    [InlineData("key")]
+    [InlineData("end of the record")]
+    public void a_gift_calendar_closed_before_the_demo_does_not_open_again_after_it(string way)
     {
         using MenuFixture menu = Menu(storedRun: false, giftClaimed: false);
         menu.Preferences.SaveRunResult(40, Run(40));
@@ -110,7 +112,14 @@ public sealed class AttractModeTests : IDisposable
         menu.Seconds(AttractMode.IdleSeconds + 1);
         Fade(menu);
         Assert.True(InRun(menu));
-        menu.PressKey(Keys.Space);
+        if (way == "key")
+            menu.PressKey(Keys.Space);
+        else
+        {
+            // The record (400 steps, 8 s) ends well within this.
+            for (int frame = 0; frame < 30 / MenuFixture.Frame && InRun(menu); frame++)
+                menu.Frames(1);
+        }
         Fade(menu);
         menu.Seconds(3);
 
