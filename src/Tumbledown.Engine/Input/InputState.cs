@@ -47,6 +47,9 @@ public sealed class InputState
     /// A pad button, d-pad or stick went down this frame.
     public bool PadPressedThisFrame { get; private set; }
 
+    /// Any key, the pointer's button or a pad button went down this frame ("press any key").
+    public bool AnyPressedThisFrame => PointerPressedThisFrame || PadPressedThisFrame || KeyPressedThisFrame() != Keys.None;
+
     /// Queues a key going down (a repeat of a held key changes nothing). Any thread.
     public void KeyDown(Keys key) => Queue(new InputEvent(true, true, key, null));
 

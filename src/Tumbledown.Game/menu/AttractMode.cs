@@ -39,8 +39,7 @@ public sealed class AttractMode : Behaviour, IUpdatable
         // Every way out of a demonstration comes back here; cleared after the menu's starts read it.
         RunStarts.Of(Runtime).Demo = false;
         var input = Runtime.Input;
-        bool touched = input.PointerPressedThisFrame || input.KeyPressedThisFrame() != Microsoft.Xna.Framework.Input.Keys.None
-            || input.PadPressedThisFrame;
+        bool touched = input.AnyPressedThisFrame;
         if (touched || _settings.ReducedMotion || (_focus is not null && _focus.Scope != menuScope))
         {
             _idle = 0;

@@ -33,7 +33,7 @@ public sealed class DemoRun : Behaviour, IUpdatable
         if (!_demo || _leaving)
             return;
         InputState input = Runtime.Input;
-        if (input.PointerPressedThisFrame || input.KeyPressedThisFrame() != Microsoft.Xna.Framework.Input.Keys.None || input.PadPressedThisFrame)
+        if (input.AnyPressedThisFrame)
             Leave();
     }
 
